@@ -1,0 +1,178 @@
+using System.Numerics;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Storage;
+using StoryTap.Platform.Timing;
+
+namespace StoryTap.Platform.Hosting;
+
+/// <summary>
+/// Drives a world without a window: a manual clock, frame stepping, scripted pointer input, captured logs,
+/// in-memory preferences and a temporary data folder. Everything runs on the calling thread.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string _root;
+    private readonly World.CurrentScope _scope;
+    private bool _disposed;
+
+    public HeadlessHost(float frameDelta = 1f / 60f, int seed = 1, IFileSystem? files = null)
+    {
+        _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "storytap-test-" + Guid.NewGuid().ToString("N"));
+        var paths = AppPaths.UnderRoot(_root);
+        Files = files ?? LocalFileSystem.Instance;
+        if (files is null)
+        {
+            Directory.CreateDirectory(paths.DataPath);
+            Directory.CreateDirectory(paths.ConfigPath);
+        }
+
+        Logs = new CapturingLogger();
+        Clock = new ManualClock(new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
+        Preferences = new MemoryPreferenceStore();
+        World = new World(Logs, Preferences, Files, paths, Clock, new SeededRandom(seed));
+        FrameDelta = frameDelta;
+        // Tests touch the world between frames too (building objects, calling game code), so keep it current.
+        _scope = World.MakeCurrent();
+    }
+
+    public World World { get; }
+
+    public CapturingLogger Logs { get; }
+
+    public ManualClock Clock { get; }
+
+    public MemoryPreferenceStore Preferences { get; }
+
+    public IFileSystem Files { get; }
+
+    /// <summary>Real seconds per frame for <see cref="Step(int)"/> and <see cref="Advance"/>.</summary>
+    public float FrameDelta { get; set; }
+
+    public long FrameCount => World.Time.FrameCount;
+
+    /// <summary>Runs whole frames of <see cref="FrameDelta"/> real seconds each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            StepWith(FrameDelta);
+        }
+    }
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void StepWith(double realSeconds)
+    {
+        Clock.Advance(TimeSpan.FromSeconds(realSeconds));
+        World.Frame(realSeconds);
+        World.EndFrame();
+        World.Preferences.Save();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed (the last frame may be shorter).</summary>
+    public void Advance(double seconds)
+    {
+        var remaining = seconds;
+        while (remaining > 1e-9)
+        {
+            var delta = Math.Min(FrameDelta, remaining);
+            StepWith(delta);
+            remaining -= delta;
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"Waited {maxFrames} frames for {what}; last log lines:\n" +
+                string.Join("\n", Logs.Lines.TakeLast(10)));
+        }
+    }
+
+    // ---- scripted pointer input: queued now, routed at the next frame like the window's ----
+
+    public void PointerDown(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Down, canvasPoint));
+
+    public void PointerMove(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Move, canvasPoint));
+
+    public void PointerUp(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
+
+    /// <summary>A tap: down and up at one point within the next frame.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        PointerDown(canvasPoint);
+        PointerUp(canvasPoint);
+    }
+
+    /// <summary>A tap at the centre of an object's hit area, then one frame so it is delivered.</summary>
+    public void Click(GameObject target)
+    {
+        Click(PointOf(target));
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+
+        PointerUp(to);
+        Step();
+    }
+
+    public Vector2 PointOf(GameObject target)
+    {
+        if (World.PointerRouter is not { } router)
+        {
+            throw new InvalidOperationException("No pointer router is installed in this world (is there a canvas?)");
+        }
+
+        return router.TryGetCanvasPoint(target, out var point)
+            ? point
+            : throw new InvalidOperationException($"'{target.Name}' has no hit area on the canvas");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _scope.Dispose();
+        try
+        {
+            if (Directory.Exists(_root))
+            {
+                Directory.Delete(_root, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace StoryTap.Platform.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}

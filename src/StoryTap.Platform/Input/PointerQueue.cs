@@ -1,0 +1,32 @@
+namespace StoryTap.Platform.Input;
+
+/// <summary>Pointer events waiting for the next frame, in arrival order.</summary>
+public sealed class PointerQueue
+{
+    private readonly List<PointerEvent> _events = [];
+    private readonly List<PointerEvent> _dispatching = [];
+
+    public int Count => _events.Count;
+
+    public void Enqueue(in PointerEvent pointerEvent) => _events.Add(pointerEvent);
+
+    internal void DispatchAll(IPointerRouter? router)
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        _dispatching.AddRange(_events);
+        _events.Clear();
+        if (router is not null)
+        {
+            foreach (var e in _dispatching)
+            {
+                router.Dispatch(e);
+            }
+        }
+
+        _dispatching.Clear();
+    }
+}
