@@ -1,0 +1,11 @@
+namespace StoryTap.Bench;
+
+/// <summary>Every benchmark by name; add new ones here.</summary>
+internal static class Benchmarks
+{
+    public static readonly (string Name, Action<Harness> Run)[] All =
+    [
+        ("timeline", TimelineBench.Run),
+        ("animator", AnimatorBench.Run),
+    ];
+}
