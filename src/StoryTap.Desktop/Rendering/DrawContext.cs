@@ -172,8 +172,9 @@ public sealed class DrawContext
 
         var centre = RadialFill.Center;
         Rlgl.CheckRenderBatchLimit((outline.Count - 1) * 3);
-        Rlgl.SetTexture(texture.Id);
+        // Texture after Begin: switching the draw mode opens a new batch entry with the default (white) texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 1 < outline.Count; i++)
         {
