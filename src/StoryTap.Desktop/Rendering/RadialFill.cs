@@ -43,6 +43,8 @@ public static class RadialFill
         var reach = 0.5f / MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
         var point = Center + (direction * reach);
         // Snap rounding noise so corners land exactly on the texture's edge.
-        return new Vector2(Math.Clamp(point.X, 0f, 1f), Math.Clamp(point.Y, 0f, 1f));
+        return new Vector2(Snap(point.X), Snap(point.Y));
     }
+
+    private static float Snap(float value) => value < 1e-5f ? 0f : value > 1f - 1e-5f ? 1f : value;
 }

@@ -16,14 +16,20 @@ public static class SvgRasterizer
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
 
+        if (!TryGetNaturalSize(svgText, out _))
+        {
+            throw new InvalidDataException("not an SVG with a view box or a size");
+        }
+
         using var svg = new SKSvg();
         SKPicture? picture;
         try
         {
             picture = svg.FromSvg(svgText);
         }
-        catch (Exception e) when (e is XmlException or ArgumentException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The SVG library reports malformed input with whatever it happens to throw.
             throw new InvalidDataException($"not a drawable SVG: {e.Message}", e);
         }
 
