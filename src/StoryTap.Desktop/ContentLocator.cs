@@ -7,7 +7,7 @@ public static class ContentLocator
     public const string Variable = "STORYTAP_CONTENT";
 
     /// <summary>
-    /// $STORYTAP_CONTENT if set, else the first "content" folder found walking up from the executable's folder
+    /// $STORYTAP_CONTENT if set, else the first "content" folder holding art/ found walking up from the executable's folder
     /// (a build inside the repository), else from the working directory; null when there is none.
     /// </summary>
     public static string? Find(Func<string, string?> getVariable, string baseDirectory, string workingDirectory)
@@ -22,7 +22,7 @@ public static class ContentLocator
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(candidate))
+                if (Directory.Exists(Path.Combine(candidate, "art")))
                 {
                     return candidate;
                 }

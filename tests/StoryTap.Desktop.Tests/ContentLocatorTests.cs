@@ -9,7 +9,9 @@ public sealed class ContentLocatorTests : IDisposable
     [Fact]
     public void Finds_content_above_the_executable_unless_the_variable_names_one()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "content"));
+        Directory.CreateDirectory(Path.Combine(_root, "content", "art"));
+        // A content folder without art (a test fixture, say) is not the game's.
+        Directory.CreateDirectory(Path.Combine(_root, "src", "content"));
         var bin = Directory.CreateDirectory(Path.Combine(_root, "src", "bin", "Release")).FullName;
         var elsewhere = Directory.CreateTempSubdirectory("storytap-cwd-").FullName;
         try
