@@ -31,9 +31,11 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+        // fc-match is a process start (~30 ms): let it run while the window opens.
+        var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, Log);
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
-        using var font = FontAtlas.Load(FontAtlas.CodepointsOf(DemoScene.Texts), Log);
+        using var font = FontAtlas.Load(FontAtlas.CodepointsOf(DemoScene.Texts), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         // TODO: show the scene graph of the engine core through the renderer once it lands; until then the primitives demo.
         var demo = new DemoScene(DemoScene.FindSprites(artRoot, 8), window.MouseOnCanvas);

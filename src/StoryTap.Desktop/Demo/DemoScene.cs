@@ -35,7 +35,7 @@ public sealed class DemoScene
         "radial", "horizontal", "clip", "pointer",
     ];
 
-    /// <summary>The first <paramref name="max"/> SVG files under the art root, as sprite names.</summary>
+    /// <summary>Up to <paramref name="max"/> sprite names under the art root, taken in turn from each sub-folder for variety.</summary>
     public static IReadOnlyList<string> FindSprites(string artRoot, int max)
     {
         if (!Directory.Exists(artRoot))
@@ -43,11 +43,19 @@ public sealed class DemoScene
             return [];
         }
 
-        return Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories)
+        var groups = Directory.EnumerateFiles(artRoot, "*.svg", SearchOption.AllDirectories)
             .Select(f => Path.ChangeExtension(Path.GetRelativePath(artRoot, f), null).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
-            .Take(max)
+            .GroupBy(n => n.Contains('/') ? n[..n.IndexOf('/')] : "")
+            .Select(g => g.ToList())
             .ToList();
+        var picked = new List<string>();
+        for (var round = 0; picked.Count < max && groups.Any(g => g.Count > round); round++)
+        {
+            picked.AddRange(groups.Where(g => g.Count > round).Select(g => g[round]).Take(max - picked.Count));
+        }
+
+        return picked;
     }
 
     public void Update(double seconds) => _time += seconds;
@@ -115,7 +123,10 @@ public sealed class DemoScene
     private void DrawFills(DrawContext draw, float t)
     {
         draw.RoundedRectangle(new Rectangle(60, 930, 960, 420), 40, new Color(255, 255, 255, 40));
-        var sprite = _sprites.Count > 0 ? _sprites[0] : null;
+        // The squarest sprite shows the wipe best, the widest the bar.
+        float Aspect(string name) => draw.Sprites.NaturalSize(name) is { } n ? n.X / n.Y : 1f;
+        var sprite = _sprites.Count > 0 ? _sprites.MinBy(n => MathF.Abs(MathF.Log(Aspect(n)))) : null;
+        var wide = _sprites.Count > 0 ? _sprites.MaxBy(Aspect) : null;
         var amount = (t % 3f) / 3f;
 
         var wipe = new Rectangle(110, 970, 300, 300);
@@ -135,12 +146,12 @@ public sealed class DemoScene
         draw.RoundedRectangle(bar, 45, new Color(0, 0, 0, 70));
         var fill = new Rectangle(bar.X, bar.Y, bar.Width * amount, bar.Height);
         draw.RoundedRectangle(fill, 45, Gold);
-        if (sprite is not null)
+        if (wide is not null)
         {
-            var natural = draw.Sprites.NaturalSize(sprite) ?? new Vector2(1, 1);
+            var natural = draw.Sprites.NaturalSize(wide) ?? new Vector2(1, 1);
             var height = 100f;
             var width = MathF.Min(500f, height * natural.X / natural.Y);
-            draw.SpriteFill(sprite, new Rectangle(470, 1165, width, height), FillMethod.Horizontal, amount, Color.White);
+            draw.SpriteFill(wide, new Rectangle(470, 1165, width, height), FillMethod.Horizontal, amount, Color.White);
         }
 
         draw.Text("horizontal", new Vector2(470, 1285), 36, Color.White);
@@ -165,7 +176,9 @@ public sealed class DemoScene
             draw.RoundedRectangle(tile, 36, colours[(i + 4) % colours.Length]);
             if (_sprites.Count > 0)
             {
-                draw.Sprite(_sprites[(i + 4) % _sprites.Count], new Vector2(x + 110, strip.Y + 150), new Vector2(150, 150), Color.White, pivot: new Vector2(0.5f, 0.5f));
+                var name = _sprites[(i + 4) % _sprites.Count];
+                var natural = draw.Sprites.NaturalSize(name) ?? new Vector2(1, 1);
+                draw.Sprite(name, new Vector2(x + 110, strip.Y + 150), natural * (170f / MathF.Max(natural.X, natural.Y)), Color.White, pivot: new Vector2(0.5f, 0.5f));
             }
         }
 

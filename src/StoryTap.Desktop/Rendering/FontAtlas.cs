@@ -9,12 +9,12 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// Raylib only bakes the codepoints it is given; anything else draws as '?'. Callers pass every codepoint their
 /// texts and translations use (see <see cref="CodepointsOf"/>); ASCII, Latin-1 and <see cref="Symbols"/> are always added.
-/// Create and use on the main thread, after the window exists.
+/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/> may run elsewhere).
 /// </remarks>
 public sealed class FontAtlas : IDisposable
 {
-    /// <summary>Glyph height baked into the atlas. Large enough that the biggest headings stay crisp; smaller sizes use the mipmaps.</summary>
-    public const int DefaultBaseSize = 96;
+    /// <summary>Glyph height baked into the atlas when the caller has no better idea.</summary>
+    public const int DefaultBaseSize = 64;
 
     /// <summary>Symbols the interface draws as text: arrows, a coin dot, star, tick, cross, typographic punctuation.</summary>
     public static readonly IReadOnlyList<int> Symbols =
@@ -122,13 +122,17 @@ public sealed class FontAtlas : IDisposable
             return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
         }
 
-        // Text is drawn from tiny labels to large titles off one atlas: mipmaps keep the small sizes from shimmering.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // No mipmaps: generating them for the 2048² atlas costs ~100 ms of start-up on software GL.
+        // Baking at the window's scale (BaseSizeFor) keeps bilinear sampling close to 1:1 instead.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontAtlas(font, owned: true, path, all.Length);
     }
+
+    /// <summary>
+    /// A bake size for drawing at <paramref name="scale"/> window pixels per canvas unit: typical 40-80 unit text then
+    /// lands near the baked size, so bilinear filtering neither blurs headings nor shimmers on labels.
+    /// </summary>
+    public static int BaseSizeFor(float scale) => Math.Clamp((int)MathF.Round(96f * scale), 32, 128);
 
     /// <summary>Size of a text run in the same units as <paramref name="size"/> (canvas units when drawing on the canvas).</summary>
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
