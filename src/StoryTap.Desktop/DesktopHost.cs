@@ -1,5 +1,5 @@
 using System.Globalization;
-using StoryTap.Desktop.Demo;
+using StoryTap.Shell;
 using StoryTap.Desktop.Rendering;
 
 namespace StoryTap.Desktop;
@@ -35,10 +35,20 @@ public static class DesktopHost
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, Log);
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
-        using var font = FontAtlas.Load(FontAtlas.CodepointsOf(DemoScene.Texts), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        // TODO: show the scene graph of the engine core through the renderer once it lands; until then the primitives demo.
-        var demo = new DemoScene(DemoScene.FindSprites(artRoot, 8), window.MouseOnCanvas);
+        var world = DesktopGame.CreateWorld(options, content);
+        // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
+        using var current = world.MakeCurrent();
+        var sceneName = options.Scene ?? BootScene.Name;
+        if (!world.Scenes.IsRegistered(sceneName))
+        {
+            Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        world.Scenes.LoadResident(sceneName);
+        var game = new DesktopGame(world, window);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
         if (shot is not null)
         {
@@ -48,8 +58,8 @@ public static class DesktopHost
         var stats = benchFrames is not null ? new FrameStats() : null;
         bool Frame(double seconds)
         {
-            demo.Update(seconds);
-            if (stats is not null && stats.Count >= benchFrames)
+            game.Frame(seconds);
+            if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
             {
                 return false;
             }
@@ -57,7 +67,8 @@ public static class DesktopHost
             return shot?.Update(seconds, sprites.Pending, window.RequestScreenshot) ?? true;
         }
 
-        var exit = window.Run(sprites, font, Frame, demo.Draw, stats);
+        var exit = window.Run(sprites, font, Frame, game.Draw, stats);
+        game.Quit();
         if (stats is not null)
         {
             Log(string.Create(CultureInfo.InvariantCulture, $"first frame presented {window.FirstFrameAfterStart?.TotalMilliseconds:F0} ms after process start; {stats.Summary()}"));

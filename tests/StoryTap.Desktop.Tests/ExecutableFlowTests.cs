@@ -23,22 +23,28 @@ public sealed class ExecutableFlowTests : IDisposable
     [DisplayFact]
     public void Writes_a_screenshot_of_the_canvas_with_its_sprites_and_exits_0()
     {
-        // A magenta sprite: nothing else on the demo canvas has that colour, so finding it proves
-        // rasterising, upload, drawing and the screenshot read-back all worked.
-        var art = Directory.CreateDirectory(Path.Combine(_root, "content", "art")).FullName;
-        File.WriteAllText(Path.Combine(art, "probe.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ff00ff"/></svg>""");
+        // The boot scene's backdrop replaced by a magenta square: finding it proves the world was loaded with its
+        // content, and that rasterising, upload, drawing and the screenshot read-back all worked.
+        var art = Directory.CreateDirectory(Path.Combine(_root, "content", "art", "theme")).FullName;
+        File.WriteAllText(Path.Combine(art, "bg_default.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 1080 1920">
+              <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#102040"/><stop offset="1" stop-color="#f0c060"/></linearGradient></defs>
+              <rect width="1080" height="1920" fill="url(#g)"/><rect x="340" y="760" width="400" height="400" fill="#ff00ff"/>
+            </svg>
+            """);
         var shot = Path.Combine(_root, "shots", "x.png");
         var environment = new Dictionary<string, string>
         {
             [ContentLocator.Variable] = Path.Combine(_root, "content"),
             ["XDG_CACHE_HOME"] = Path.Combine(_root, "cache"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
         };
         if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null && Executable.AlsaConfig is { } alsa)
         {
             environment["ALSA_CONFIG_PATH"] = alsa;
         }
 
-        var (code, _, stderr) = Executable.Run(["--screenshot", shot, "--after", "0.5"], environment, window: true);
+        var (code, _, stderr) = Executable.Run(["--data-dir", Path.Combine(_root, "data"), "--screenshot", shot, "--after", "0.5"], environment, window: true);
 
         Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
         using var bitmap = SKBitmap.Decode(shot);

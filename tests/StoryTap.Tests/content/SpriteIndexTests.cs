@@ -2,6 +2,7 @@ using StoryTap.Content;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Storage;
+using StoryTap.Tests.Support;
 
 namespace StoryTap.Tests.Content;
 
@@ -41,10 +42,8 @@ public sealed class SpriteIndexTests
     public void Every_shipped_svg_declares_a_size()
     {
         using var host = new HeadlessHost();
-        var root = ContentLocator.Find(LocalFileSystem.Instance, AppContext.BaseDirectory);
-        Assert.NotNull(root);
         var library = new SpriteLibrary();
-        SpriteIndex.LoadInto(library, LocalFileSystem.Instance, root);
+        Assert.True(SpriteIndex.LoadInto(library, LocalFileSystem.Instance, TestContent.Root) > 100);
         Assert.Empty(host.Logs.Errors);
     }
 }
