@@ -37,5 +37,5 @@ internal sealed class Harness(bool quick)
     }
 
     public static void Line(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {name} {Math.Round(value, value < 10 ? 2 : 0)} {unit}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {name} {value:0.##} {unit}"));
 }

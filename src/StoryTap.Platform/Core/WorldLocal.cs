@@ -6,8 +6,7 @@ namespace StoryTap.Platform.Core;
 /// </summary>
 public sealed class WorldLocal<T>
 {
-    private static int s_nextSlot = -1;
-    private readonly int _slot = Interlocked.Increment(ref s_nextSlot);
+    private readonly int _slot = WorldLocalSlots.Next();
     private readonly Func<T>? _initial;
 
     public WorldLocal(Func<T>? initial = null)

@@ -26,4 +26,7 @@ public interface IFileSystem
     void AppendAllText(string path, string text);
 
     long GetLength(string path);
+
+    /// <summary>Files under a folder whose names end with <paramref name="extension"/> (".svg"), searched recursively, sorted.</summary>
+    IReadOnlyList<string> EnumerateFiles(string directory, string extension);
 }

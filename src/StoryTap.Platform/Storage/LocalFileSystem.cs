@@ -34,4 +34,16 @@ public sealed class LocalFileSystem : IFileSystem
     public void AppendAllText(string path, string text) => File.AppendAllText(path, text);
 
     public long GetLength(string path) => new FileInfo(path).Length;
+
+    public IReadOnlyList<string> EnumerateFiles(string directory, string extension)
+    {
+        if (!Directory.Exists(directory))
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(directory, "*" + extension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
 }

@@ -75,6 +75,13 @@ public sealed class MemoryFileSystem : IFileSystem
 
     public long GetLength(string path) => _files.TryGetValue(path, out var bytes) ? bytes.Length : throw new FileNotFoundException(path);
 
+    public IReadOnlyList<string> EnumerateFiles(string directory, string extension)
+    {
+        var prefix = directory.TrimEnd('/') + "/";
+        return _files.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.EndsWith(extension, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>Puts a file in place directly (test set-up).</summary>
     public void Put(string path, byte[] bytes) => _files[path] = bytes;
 

@@ -1,0 +1,92 @@
+using System.Globalization;
+using StoryTap.Shell;
+using StoryTap.Desktop.Rendering;
+
+namespace StoryTap.Desktop;
+
+/// <summary>Wires the window, the renderer's resources and what is shown, for one run of the executable.</summary>
+public static class DesktopHost
+{
+    /// <summary>Internal measuring switch: run this many uncapped frames, print timings to stderr, quit.</summary>
+    public const string BenchFramesVariable = "STORYTAP_BENCH_FRAMES";
+
+    public static int Run(DesktopOptions options)
+    {
+        switch (options.Command)
+        {
+            case DesktopCommand.Validate:
+            case DesktopCommand.Preview:
+                // TODO: validate and preview need the content loader, which is being written alongside this host.
+                Console.Error.WriteLine($"storytap {options.Command.ToString().ToLowerInvariant()}: not available in this build yet");
+                return 1;
+        }
+
+        int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+        var content = ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (content is null)
+        {
+            Log("no content folder found (set STORYTAP_CONTENT); drawing without sprites");
+        }
+
+        var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
+        var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+        // fc-match is a process start (~30 ms): let it run while the window opens.
+        var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, Log);
+        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
+        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+
+        var world = DesktopGame.CreateWorld(options, content);
+        // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
+        using var current = world.MakeCurrent();
+        var sceneName = options.Scene ?? BootScene.Name;
+        if (!world.Scenes.IsRegistered(sceneName))
+        {
+            Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        world.Scenes.LoadResident(sceneName);
+        var game = new DesktopGame(world, window);
+        var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
+        if (shot is not null)
+        {
+            window.ScreenshotTaken += (_, saved) => shot.Complete(saved);
+        }
+
+        var stats = benchFrames is not null ? new FrameStats() : null;
+        bool Frame(double seconds)
+        {
+            game.Frame(seconds);
+            if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
+            {
+                return false;
+            }
+
+            return shot?.Update(seconds, sprites.Pending, window.RequestScreenshot) ?? true;
+        }
+
+        var exit = window.Run(sprites, font, Frame, game.Draw, stats);
+        game.Quit();
+        if (stats is not null)
+        {
+            Log(string.Create(CultureInfo.InvariantCulture, $"first frame presented {window.FirstFrameAfterStart?.TotalMilliseconds:F0} ms after process start; {stats.Summary()}"));
+        }
+
+        if (shot is not null)
+        {
+            if (shot.Saved != true)
+            {
+                Log($"screenshot {options.ScreenshotPath} was not written");
+                return 1;
+            }
+
+            Log($"screenshot written to {Path.GetFullPath(options.ScreenshotPath!)}");
+        }
+
+        return exit;
+    }
+
+    private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using StoryTap.Desktop.Rendering;
+
+namespace StoryTap.Desktop;
+
+/// <summary>The native window: a resizable portrait window with the canvas letterboxed into it, and the frame loop.</summary>
+/// <remarks>
+/// Owns the GL context and the audio device; create it on the main thread before any texture or font.
+/// Audio may be unavailable (no sound card): check <see cref="AudioReady"/> before playing anything.
+/// </remarks>
+public sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "StoryTap";
+
+    private static readonly Color BarColor = new(0, 0, 0, 255);
+
+    private readonly Action<string> _log;
+    private string? _screenshotRequest;
+    private bool _disposed;
+
+    public DesktopWindow(DesktopWindowSettings settings, Action<string>? log = null)
+    {
+        _log = log ?? (_ => { });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        Raylib.SetWindowMinSize(216, 384);
+        // Escape belongs to the game (back), not to Raylib's built-in quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!settings.Uncapped)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Raylib.InitAudioDevice();
+        AudioReady = Raylib.IsAudioDeviceReady();
+        if (!AudioReady)
+        {
+            _log("no audio device; the game runs silent");
+        }
+    }
+
+    public Letterbox Letterbox { get; }
+
+    public bool AudioReady { get; }
+
+    /// <summary>Raised after a requested screenshot was written (true) or failed (false), with its path.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Time from process start until the first frame was presented; null before that.</summary>
+    public TimeSpan? FirstFrameAfterStart { get; private set; }
+
+    /// <summary>Saves a PNG of the canvas (without bars) at the end of the next frame; <see cref="ScreenshotTaken"/> reports the outcome.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    /// <summary>Runs frames until the window is closed or <paramref name="frame"/> returns false.</summary>
+    /// <param name="sprites">Textures are uploaded from it each frame, before <paramref name="frame"/>.</param>
+    /// <param name="font">The font <see cref="DrawContext"/> draws text with.</param>
+    /// <param name="frame">Called once per frame with the real seconds since the previous frame (0 on the first); return false to quit.</param>
+    /// <param name="draw">Draws the canvas; may run twice in a frame (window and screenshot), so it must not change state.</param>
+    /// <param name="stats">Optional per-frame timings, for measuring.</param>
+    /// <returns>The process exit code: 0.</returns>
+    public int Run(SpriteCache sprites, FontAtlas font, Func<double, bool> frame, Action<DrawContext> draw, FrameStats? stats = null)
+    {
+        var context = new DrawContext(sprites, font);
+        var previous = Stopwatch.GetTimestamp();
+        var first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            var delta = first ? 0.0 : Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
+            previous = frameStart;
+
+            Letterbox.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            sprites.PumpUploads();
+            if (!frame(delta))
+            {
+                break;
+            }
+
+            if (_screenshotRequest is { } path)
+            {
+                _screenshotRequest = null;
+                var saved = SaveScreenshot(context, draw, path);
+                ScreenshotTaken?.Invoke(path, saved);
+            }
+
+            var drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            context.BeginPass(Letterbox.Scale, Letterbox.Offset);
+            draw(context);
+            context.EndPass();
+            var drawEnd = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                first = false;
+                FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            }
+
+            stats?.Add(Stopwatch.GetElapsedTime(drawStart, drawEnd), Stopwatch.GetElapsedTime(frameStart));
+        }
+
+        return 0;
+    }
+
+    /// <summary>Where a window point (the mouse) lands on the canvas.</summary>
+    public Vector2 MouseOnCanvas() => Letterbox.WindowToCanvas(Raylib.GetMousePosition());
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (AudioReady)
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+    }
+
+    private bool SaveScreenshot(DrawContext context, Action<DrawContext> draw, string path)
+    {
+        // The canvas at the size it has in the window (never smaller than the default window), without bars.
+        // The window's own back buffer is not used: TakeScreenshot drops directories and is wrong at display scale 2.
+        var width = Math.Max(540, (int)MathF.Round(Letterbox.Viewport.Width));
+        var height = (int)MathF.Round(width * Letterbox.CanvasHeight / Letterbox.CanvasWidth);
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(BarColor);
+            context.BeginPass(width / Letterbox.CanvasWidth, Vector2.Zero);
+            draw(context);
+            context.EndPass();
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // GL textures are stored bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder is not null)
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                if (!Raylib.ExportImage(image, Path.GetFullPath(path)))
+                {
+                    _log($"could not write screenshot {path}");
+                    return false;
+                }
+
+                return true;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"could not write screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}

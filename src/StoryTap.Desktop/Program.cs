@@ -1,0 +1,16 @@
+using StoryTap.Desktop;
+
+if (!DesktopOptions.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine($"storytap: {error}");
+    Console.Error.Write(DesktopOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.Out.Write(DesktopOptions.Usage);
+    return 0;
+}
+
+return DesktopHost.Run(options);

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace StoryTap.Desktop.Rendering;
+
+/// <summary>Drawing on the logical 1080×1920 canvas; every coordinate and size here is in canvas units.</summary>
+/// <remarks>
+/// The window applies the letterbox scale as a 2D camera, so geometry is rasterised at the target's real pixel size.
+/// Sprites are fetched at the texture bucket matching their on-screen height. Main thread only, inside a draw callback.
+/// </remarks>
+public sealed class DrawContext
+{
+    private readonly Stack<Rectangle> _clips = new();
+    private Vector2 _offset;
+
+    internal DrawContext(SpriteCache sprites, FontAtlas font)
+    {
+        Sprites = sprites;
+        Font = font;
+    }
+
+    public SpriteCache Sprites { get; }
+
+    public FontAtlas Font { get; }
+
+    /// <summary>Target pixels per canvas unit in this pass (the window, or the screenshot texture).</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Draws a sprite quad.</summary>
+    /// <param name="name">Sprite name (content/art/NAME.svg); a missing sprite draws nothing.</param>
+    /// <param name="position">Canvas point the pivot sits on.</param>
+    /// <param name="size">Quad size in canvas units.</param>
+    /// <param name="tint">Multiplied with the texture; its alpha fades the sprite.</param>
+    /// <param name="rotation">Degrees, clockwise, around the pivot.</param>
+    /// <param name="pivot">Pivot as a fraction of the size: (0, 0) top-left, (0.5, 0.5) centre.</param>
+    /// <param name="flip">Mirrors the texture inside the quad.</param>
+    public void Sprite(string name, Vector2 position, Vector2 size, Color tint, float rotation = 0f, Vector2 pivot = default, SpriteFlip flip = SpriteFlip.None)
+    {
+        if (tint.A == 0 || size.X == 0 || size.Y == 0 || Sprites.Get(name, MathF.Abs(size.Y) * Scale) is not { } texture)
+        {
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        if (flip.HasFlag(SpriteFlip.Horizontal))
+        {
+            source.Width = -source.Width;
+        }
+
+        if (flip.HasFlag(SpriteFlip.Vertical))
+        {
+            source.Height = -source.Height;
+        }
+
+        var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(texture, source, dest, pivot * size, rotation, tint);
+    }
+
+    /// <summary>Draws the part of a sprite given by a fill amount (0 nothing, 1 all), like a progress bar or a cooldown wipe.</summary>
+    public void SpriteFill(string name, Rectangle rect, FillMethod method, float amount, Color tint)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f || tint.A == 0 || Sprites.Get(name, MathF.Abs(rect.Height) * Scale) is not { } texture)
+        {
+            return;
+        }
+
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
+                var dest = new Rectangle(rect.X, rect.Y, rect.Width * amount, rect.Height);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                break;
+            case FillMethod.Radial360:
+                DrawRadial(texture, rect, amount, tint);
+                break;
+        }
+    }
+
+    public void Rectangle(Rectangle rect, Color color) => Raylib.DrawRectangleRec(rect, color);
+
+    /// <summary>A filled rectangle with corners rounded to <paramref name="radius"/> canvas units.</summary>
+    public void RoundedRectangle(Rectangle rect, float radius, Color color)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (shortSide <= 0 || color.A == 0)
+        {
+            return;
+        }
+
+        var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        // Segments per corner from its on-screen radius: smooth at any window size, cheap when small.
+        var segments = Math.Clamp((int)MathF.Ceiling(radius * Scale / 3f), 4, 24);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+    }
+
+    /// <summary>A text run with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height.</summary>
+    public void Text(string text, Vector2 position, float size, Color color)
+    {
+        if (color.A != 0 && text.Length != 0)
+        {
+            Font.Draw(text, position, size, color);
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size) => Font.Measure(text, size);
+
+    /// <summary>Limits drawing to a canvas rectangle (intersected with the enclosing clip) until <see cref="PopClip"/>.</summary>
+    public void PushClip(Rectangle canvasRect)
+    {
+        var window = new Rectangle(_offset.X + (canvasRect.X * Scale), _offset.Y + (canvasRect.Y * Scale), canvasRect.Width * Scale, canvasRect.Height * Scale);
+        var clip = Intersect(_clips.Peek(), window);
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        // The canvas clip of the pass stays at the bottom; popping it would let drawing spill onto the bars.
+        if (_clips.Count > 1)
+        {
+            _clips.Pop();
+            ApplyClip(_clips.Peek());
+        }
+    }
+
+    /// <summary>Starts a pass onto a target: canvas origin at <paramref name="offset"/> target pixels, <paramref name="scale"/> pixels per unit.</summary>
+    internal void BeginPass(float scale, Vector2 offset)
+    {
+        Scale = scale;
+        _offset = offset;
+        _clips.Clear();
+        var canvas = new Rectangle(offset.X, offset.Y, Letterbox.CanvasWidth * scale, Letterbox.CanvasHeight * scale);
+        _clips.Push(canvas);
+        ApplyClip(canvas);
+        Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+    }
+
+    internal void EndPass()
+    {
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        _clips.Clear();
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var left = MathF.Max(a.X, b.X);
+        var top = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+    }
+
+    private static void ApplyClip(Rectangle window)
+    {
+        var left = (int)MathF.Floor(window.X);
+        var top = (int)MathF.Floor(window.Y);
+        var right = (int)MathF.Ceiling(window.X + window.Width);
+        var bottom = (int)MathF.Ceiling(window.Y + window.Height);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private static void DrawRadial(Texture2D texture, Rectangle rect, float amount, Color tint)
+    {
+        var outline = RadialFill.Outline(amount);
+        if (outline.Count < 2)
+        {
+            return;
+        }
+
+        var centre = RadialFill.Center;
+        Rlgl.CheckRenderBatchLimit((outline.Count - 1) * 3);
+        // Texture after Begin: switching the draw mode opens a new batch entry with the default (white) texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < outline.Count; i++)
+        {
+            // The outline runs clockwise on screen; rlgl wants counter-clockwise triangles or it culls them.
+            Vertex(rect, centre);
+            Vertex(rect, outline[i + 1]);
+            Vertex(rect, outline[i]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Rectangle rect, Vector2 unit)
+    {
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(rect.X + (unit.X * rect.Width), rect.Y + (unit.Y * rect.Height));
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace StoryTap.Desktop.Rendering;
+
+/// <summary>One baked font (DejaVu Sans Bold from fontconfig) that measures and draws text at any size.</summary>
+/// <remarks>
+/// Raylib only bakes the codepoints it is given; anything else draws as '?'. Callers pass every codepoint their
+/// texts and translations use (see <see cref="CodepointsOf"/>); ASCII, Latin-1 and <see cref="Symbols"/> are always added.
+/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/> may run elsewhere).
+/// </remarks>
+public sealed class FontAtlas : IDisposable
+{
+    /// <summary>Glyph height baked into the atlas when the caller has no better idea.</summary>
+    public const int DefaultBaseSize = 64;
+
+    /// <summary>Symbols the interface draws as text: arrows, a coin dot, star, tick, cross, typographic punctuation.</summary>
+    public static readonly IReadOnlyList<int> Symbols =
+    [
+        0x2190, 0x2191, 0x2192, 0x2193, // ← ↑ → ↓
+        0x25B6, 0x25C0, 0x25CF, 0x25CB, // ▶ ◀ ● ○
+        0x2605, 0x2606, 0x2713, 0x2715, 0x2716, // ★ ☆ ✓ ✕ ✖
+        0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, // • … – — ‘ ’ “ ”
+        0x20AC, 0x2122, 0x221E, // € ™ ∞
+    ];
+
+    private readonly Font _font;
+    private readonly bool _owned;
+
+    private FontAtlas(Font font, bool owned, string? path, int codepointCount)
+    {
+        _font = font;
+        _owned = owned;
+        Path = path;
+        CodepointCount = codepointCount;
+    }
+
+    /// <summary>The font file in use, or null when Raylib's built-in font stands in.</summary>
+    public string? Path { get; }
+
+    public int CodepointCount { get; }
+
+    public Font Font => _font;
+
+    /// <summary>Asks fontconfig for the system's bold sans font; null if fc-match is missing or finds nothing.</summary>
+    public static string? FindSystemFont(string pattern = "sans:bold")
+    {
+        var start = new ProcessStartInfo("fc-match")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add("%{file}");
+        start.ArgumentList.Add(pattern);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            return process.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Every distinct codepoint in the texts, plus the ones always baked.</summary>
+    public static int[] CodepointsOf(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            set.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            set.Add(c);
+        }
+
+        set.UnionWith(Symbols);
+        foreach (var text in texts)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                // Controls are layout, not glyphs.
+                if (!Rune.IsControl(rune))
+                {
+                    set.Add(rune.Value);
+                }
+            }
+        }
+
+        return [.. set];
+    }
+
+    /// <summary>Bakes the font for the given codepoints (the always-baked ones are added), falling back to Raylib's own font.</summary>
+    public static FontAtlas Load(IEnumerable<int> codepoints, Action<string>? log = null, string? fontPath = null, int baseSize = DefaultBaseSize)
+    {
+        var all = CodepointsOf([]).Union(codepoints).Order().ToArray();
+        var path = fontPath ?? FindSystemFont();
+        if (path is null)
+        {
+            log?.Invoke("no bold sans font found (fc-match 'sans:bold'); install fonts-dejavu-core. Using the built-in font.");
+            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
+        }
+
+        var font = Raylib.LoadFontEx(path, baseSize, all, all.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            log?.Invoke($"could not load font {path}; using the built-in font.");
+            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
+        }
+
+        // No mipmaps: generating them for the 2048² atlas costs ~100 ms of start-up on software GL.
+        // Baking at the window's scale (BaseSizeFor) keeps bilinear sampling close to 1:1 instead.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontAtlas(font, owned: true, path, all.Length);
+    }
+
+    /// <summary>
+    /// A bake size for drawing at <paramref name="scale"/> window pixels per canvas unit: typical 40-80 unit text then
+    /// lands near the baked size, so bilinear filtering neither blurs headings nor shimmers on labels.
+    /// </summary>
+    public static int BaseSizeFor(float scale) => Math.Clamp((int)MathF.Round(96f * scale), 32, 128);
+
+    /// <summary>Size of a text run in the same units as <paramref name="size"/> (canvas units when drawing on the canvas).</summary>
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+
+    /// <summary>Draws a text run with its top-left corner at <paramref name="position"/>; "\n" starts a new line.</summary>
+    public void Draw(string text, Vector2 position, float size, Color color) =>
+        Raylib.DrawTextEx(_font, text, position, size, Spacing(size), color);
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    // DejaVu's advances already include side bearings; extra tracking only for the tiny built-in font.
+    private float Spacing(float size) => _owned ? 0f : size / 10f;
+}

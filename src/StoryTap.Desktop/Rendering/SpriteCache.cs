@@ -1,0 +1,353 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace StoryTap.Desktop.Rendering;
+
+/// <summary>Sprite name → texture at a pixel height bucket, rasterised off the main thread.</summary>
+/// <remarks>
+/// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
+/// <see cref="Get"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
+/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get"/> hands back another size of
+/// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
+/// </remarks>
+public sealed class SpriteCache : IDisposable
+{
+    /// <summary>Texture heights in pixels. Steps of 1.33-1.5 keep minification sharp with plain bilinear filtering.</summary>
+    public static readonly IReadOnlyList<int> HeightBuckets = [32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048];
+
+    private const int MaxTextureWidth = 4096;
+
+    private readonly string _artRoot;
+    private readonly RasterDiskCache? _diskCache;
+    private readonly Action<string> _log;
+    private readonly Dictionary<(string Name, int Height), Entry> _entries = [];
+    private readonly Dictionary<string, Vector2?> _naturalSizes = [];
+    private readonly HashSet<string> _reported = [];
+    private readonly BlockingCollection<Job> _jobs = [];
+    private readonly ConcurrentQueue<Result> _results = new();
+    private readonly Thread[] _workers;
+    private int _pending;
+    private bool _disposed;
+
+    /// <param name="artRoot">Folder holding NAME.svg files.</param>
+    /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
+    /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
+    /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2)
+    {
+        _artRoot = artRoot;
+        _diskCache = diskCache;
+        _log = log ?? (_ => { });
+        _workers = new Thread[Math.Max(1, workerCount)];
+        for (var i = 0; i < _workers.Length; i++)
+        {
+            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"sprite-raster-{i}" };
+            _workers[i].Start();
+        }
+    }
+
+    /// <summary>Sprites requested and not yet uploaded (rasterising, or waiting for <see cref="PumpUploads"/>).</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>Textures currently loaded.</summary>
+    public int LoadedCount => _entries.Values.Count(e => e.Texture is not null);
+
+    /// <summary>The smallest bucket at least <paramref name="pixelHeight"/> tall (the largest bucket above that).</summary>
+    public static int BucketFor(float pixelHeight)
+    {
+        foreach (var bucket in HeightBuckets)
+        {
+            if (bucket >= pixelHeight)
+            {
+                return bucket;
+            }
+        }
+
+        return HeightBuckets[^1];
+    }
+
+    /// <summary>The sprite's view box size in canvas pixels, read from the file without rasterising; null if absent or unreadable.</summary>
+    public Vector2? NaturalSize(string name)
+    {
+        if (_naturalSizes.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+
+        Vector2? size = null;
+        var path = PathOf(name);
+        if (path is null || !File.Exists(path))
+        {
+            ReportOnce(name, $"sprite '{name}' not found: {path ?? "(bad name)"}");
+        }
+        else
+        {
+            try
+            {
+                if (SvgRasterizer.TryGetNaturalSize(File.ReadAllText(path), out var read))
+                {
+                    size = read;
+                }
+                else
+                {
+                    ReportOnce(name, $"sprite '{name}' has no view box or size: {path}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ReportOnce(name, $"sprite '{name}' could not be read: {e.Message}");
+            }
+        }
+
+        _naturalSizes[name] = size;
+        return size;
+    }
+
+    /// <summary>Starts rasterising a sprite at the bucket for <paramref name="pixelHeight"/> if it is not loaded or on its way.</summary>
+    public void Request(string name, float pixelHeight) => EntryFor(name, BucketFor(pixelHeight));
+
+    /// <summary>The texture to draw for a sprite at a pixel height, or null when there is nothing to draw yet (or ever).</summary>
+    public Texture2D? Get(string name, float pixelHeight)
+    {
+        var bucket = BucketFor(pixelHeight);
+        var entry = EntryFor(name, bucket);
+        if (entry.Texture is { } exact)
+        {
+            return exact;
+        }
+
+        if (entry.Failed)
+        {
+            return null;
+        }
+
+        // Meanwhile show the nearest size already loaded, preferring larger (a window grew, so sharper is closer).
+        Texture2D? fallback = null;
+        var bestDistance = int.MaxValue;
+        foreach (var (key, other) in _entries)
+        {
+            if (other.Texture is { } texture && key.Name == name)
+            {
+                var distance = key.Height >= bucket ? key.Height - bucket : (bucket - key.Height) * 4;
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    fallback = texture;
+                }
+            }
+        }
+
+        return fallback;
+    }
+
+    /// <summary>Uploads finished rasters as textures; call once per frame on the main thread.</summary>
+    /// <param name="budgetMilliseconds">Stop uploading after this long so a burst of sprites does not stall one frame.</param>
+    /// <returns>The number of textures uploaded.</returns>
+    public int PumpUploads(double budgetMilliseconds = 4)
+    {
+        var uploaded = 0;
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))
+        {
+            Interlocked.Decrement(ref _pending);
+            if (result.Warning is not null)
+            {
+                _log(result.Warning);
+            }
+
+            if (!_entries.TryGetValue((result.Name, result.Height), out var entry))
+            {
+                continue;
+            }
+
+            if (result.Image is null)
+            {
+                entry.Failed = true;
+                if (result.Error is not null)
+                {
+                    ReportOnce(result.Name, result.Error);
+                }
+
+                continue;
+            }
+
+            entry.Texture = Upload(result.Image);
+            uploaded++;
+        }
+
+        return uploaded;
+    }
+
+    /// <summary>Unloads every texture; sprites asked for again are rasterised (or read from disk) anew.</summary>
+    public void Clear()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Texture is { } texture)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
+        _entries.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _jobs.CompleteAdding();
+        foreach (var worker in _workers)
+        {
+            worker.Join();
+        }
+
+        Clear();
+        _jobs.Dispose();
+    }
+
+    private static Texture2D Upload(RasterImage image)
+    {
+        var handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
+        {
+            // Raylib only reads this memory during the call; it must never free it (it is managed).
+            var wrapped = new Image
+            {
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            unsafe
+            {
+                wrapped.Data = (void*)handle.AddrOfPinnedObject();
+            }
+
+            var texture = Raylib.LoadTextureFromImage(wrapped);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    private Entry EntryFor(string name, int bucket)
+    {
+        if (_entries.TryGetValue((name, bucket), out var entry))
+        {
+            return entry;
+        }
+
+        entry = new Entry();
+        _entries[(name, bucket)] = entry;
+        var path = PathOf(name);
+        if (path is null || !File.Exists(path))
+        {
+            ReportOnce(name, $"sprite '{name}' not found: {path ?? "(bad name)"}");
+            entry.Failed = true;
+            return entry;
+        }
+
+        Interlocked.Increment(ref _pending);
+        _jobs.Add(new Job(name, bucket, path));
+        return entry;
+    }
+
+    private string? PathOf(string name)
+    {
+        // Names come from content files; keep them inside the art folder.
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Contains('\\'))
+        {
+            return null;
+        }
+
+        return Path.Combine(_artRoot, name + ".svg");
+    }
+
+    private void ReportOnce(string name, string message)
+    {
+        if (_reported.Add(name))
+        {
+            _log(message);
+        }
+    }
+
+    private void WorkLoop()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable())
+        {
+            Result result;
+            try
+            {
+                result = Produce(job);
+            }
+            catch (Exception e)
+            {
+                // A worker must outlive one bad file; the sprite is simply not drawn.
+                result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}", null);
+            }
+
+            _results.Enqueue(result);
+        }
+    }
+
+    private Result Produce(Job job)
+    {
+        byte[] svg;
+        try
+        {
+            svg = File.ReadAllBytes(job.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be read: {e.Message}", null);
+        }
+
+        var text = System.Text.Encoding.UTF8.GetString(svg);
+        if (!SvgRasterizer.TryGetNaturalSize(text, out var natural))
+        {
+            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}", null);
+        }
+
+        var width = Math.Clamp((int)MathF.Round(job.Height * natural.X / natural.Y), 1, MaxTextureWidth);
+        if (_diskCache is not null && _diskCache.TryLoad(svg, width, job.Height, out var cached))
+        {
+            return new Result(job.Name, job.Height, cached, null, null);
+        }
+
+        RasterImage image;
+        try
+        {
+            image = SvgRasterizer.Rasterize(text, width, job.Height);
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be drawn: {e.Message}", null);
+        }
+
+        string? warning = null;
+        _diskCache?.TryStore(svg, image, out warning);
+        return new Result(job.Name, job.Height, image, null, warning);
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D? Texture { get; set; }
+
+        public bool Failed { get; set; }
+    }
+
+    private sealed record Job(string Name, int Height, string Path);
+
+    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error, string? Warning);
+}

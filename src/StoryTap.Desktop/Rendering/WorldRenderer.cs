@@ -1,0 +1,103 @@
+using System.Numerics;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Rendering;
+using RayColor = Raylib_cs.Color;
+using RayRectangle = Raylib_cs.Rectangle;
+
+namespace StoryTap.Desktop.Rendering;
+
+/// <summary>Draws a world: the main camera's view of its sprite renderers onto the canvas.</summary>
+/// <remarks>Sprites draw by sorting order, then in hierarchy order; the lists are reused so a frame allocates nothing.</remarks>
+public sealed class WorldRenderer
+{
+    private readonly List<(SpriteRenderer Renderer, int Order)> _sprites = [];
+    private readonly List<SpriteRenderer> _scratch = [];
+    private static readonly Comparison<(SpriteRenderer Renderer, int Order)> s_bySorting =
+        (a, b) => a.Renderer.sortingOrder != b.Renderer.sortingOrder ? a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder) : a.Order.CompareTo(b.Order);
+
+    public void Draw(World world, DrawContext draw)
+    {
+        var camera = Camera.Main;
+        var background = camera?.backgroundColor ?? new Color(0.1f, 0.1f, 0.12f);
+        draw.Rectangle(new RayRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), ToRay(background));
+        if (camera is null)
+        {
+            return;
+        }
+
+        CollectSprites(world);
+        var unitsToCanvas = Letterbox.CanvasHeight / (2f * MathF.Max(camera.orthographicSize, 0.01f));
+        var eye = camera.Transform.Position;
+        foreach (var (renderer, _) in _sprites)
+        {
+            if (renderer.sprite is not { } sprite)
+            {
+                continue;
+            }
+
+            var transform = renderer.Transform;
+            var position = transform.Position;
+            var scale = transform.LossyScale;
+            var canvasPoint = new Vector2(
+                (Letterbox.CanvasWidth / 2f) + ((position.X - eye.X) * unitsToCanvas),
+                (Letterbox.CanvasHeight / 2f) - ((position.Y - eye.Y) * unitsToCanvas));
+            var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * unitsToCanvas;
+            var flip = SpriteFlip.None;
+            if (renderer.flipX ^ (scale.X < 0))
+            {
+                flip |= SpriteFlip.Horizontal;
+            }
+
+            if (renderer.flipY ^ (scale.Y < 0))
+            {
+                flip |= SpriteFlip.Vertical;
+            }
+
+            // The sprite's pivot has its origin bottom-left; the canvas's is top-left.
+            var pivot = new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y);
+            draw.Sprite(sprite.Name, canvasPoint, size, ToRay(renderer.color), -transform.Rotation, pivot, flip);
+        }
+    }
+
+    public static RayColor ToRay(Color color) => new(
+        (byte)Math.Clamp(MathF.Round(color.R * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(color.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(color.B * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(color.A * 255f), 0, 255));
+
+    private void CollectSprites(World world)
+    {
+        _sprites.Clear();
+        var order = 0;
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            Collect(scene.Roots, ref order);
+        }
+
+        Collect(world.Scenes.DefaultScene.Roots, ref order);
+        _sprites.Sort(s_bySorting);
+    }
+
+    private void Collect(IReadOnlyList<GameObject> nodes, ref int order)
+    {
+        foreach (var node in nodes)
+        {
+            if (!node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            _scratch.Clear();
+            node.GetComponents(_scratch);
+            foreach (var renderer in _scratch)
+            {
+                if (renderer.Enabled)
+                {
+                    _sprites.Add((renderer, order++));
+                }
+            }
+
+            Collect(node.Children, ref order);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace StoryTap.Platform.Services;
+
+/// <summary>Status of a progression event of the game-analytics service.</summary>
+public enum ProgressionStatus
+{
+    Undefined = 0,
+    Start = 1,
+    Complete = 2,
+    Fail = 3,
+}

@@ -1,0 +1,12 @@
+using StoryTap.Platform.Core;
+
+namespace StoryTap.Gallery;
+
+/// <summary>Scenes that show the building blocks on their own, for a look (`storytap --scene NAME`).</summary>
+public static class GalleryScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        _ = scenes;
+    }
+}

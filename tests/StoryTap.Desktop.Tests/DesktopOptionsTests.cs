@@ -1,0 +1,53 @@
+namespace StoryTap.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    public static TheoryData<string[], DesktopOptions> Valid => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--data-dir", "/tmp/d", "--level", "7", "--offline", "--fullscreen", "--scene", "Shop"], new DesktopOptions { DataDir = "/tmp/d", Level = 7, Offline = true, Fullscreen = true, Scene = "Shop" } },
+        { ["--level=0", "--data-dir=rel/dir"], new DesktopOptions { Level = 0, DataDir = "rel/dir" } },
+        { ["--screenshot", "/tmp/x.png"], new DesktopOptions { ScreenshotPath = "/tmp/x.png", ScreenshotAfter = 2.0 } },
+        { ["--after", "0.5", "--screenshot", "a.png"], new DesktopOptions { ScreenshotPath = "a.png", ScreenshotAfter = 0.5 } },
+        { ["--screenshot", "a.png", "--after", "0"], new DesktopOptions { ScreenshotPath = "a.png", ScreenshotAfter = 0 } },
+        { ["validate"], new DesktopOptions { Command = DesktopCommand.Validate } },
+        { ["validate", "content"], new DesktopOptions { Command = DesktopCommand.Validate, ValidateDir = "content" } },
+        { ["preview", "12", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.Preview, PreviewLevel = 12, DataDir = "d" } },
+        { ["--level", "3", "--help"], new DesktopOptions { Help = true } },
+        { ["--bogus", "-h"], new DesktopOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Parses_valid_command_lines(string[] args, DesktopOptions expected)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(expected, options);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '-x'", "-x")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--level needs a value", "--level", "--offline")]
+    [InlineData("--level expects a whole number >= 0, got 'three'", "--level", "three")]
+    [InlineData("--level expects a whole number >= 0, got '-1'", "--level", "-1")]
+    [InlineData("--level expects a whole number >= 0, got '2.5'", "--level", "2.5")]
+    [InlineData("--after expects seconds >= 0, got '-1'", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("--after expects seconds >= 0, got 'NaN'", "--screenshot", "a.png", "--after", "NaN")]
+    [InlineData("--after expects seconds >= 0, got '1,5'", "--screenshot", "a.png", "--after", "1,5")]
+    [InlineData("--after only makes sense with --screenshot", "--after", "1")]
+    [InlineData("--screenshot needs a non-empty value", "--screenshot=")]
+    [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--scene given more than once", "--scene", "A", "--scene", "B")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("validate takes at most one folder", "validate", "a", "b")]
+    [InlineData("preview takes exactly one level number", "preview")]
+    [InlineData("preview expects a level number >= 0, got 'x'", "preview", "x")]
+    public void Rejects_malformed_command_lines_with_a_reason(string expectedError, params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out var options, out var error));
+        Assert.Null(options);
+        Assert.Equal(expectedError, error);
+    }
+}

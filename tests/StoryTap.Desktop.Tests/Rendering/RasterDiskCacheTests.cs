@@ -1,0 +1,64 @@
+using StoryTap.Desktop.Rendering;
+
+namespace StoryTap.Desktop.Tests.Rendering;
+
+public sealed class RasterDiskCacheTests : IDisposable
+{
+    private static readonly byte[] Svg = "<svg viewBox='0 0 2 1'/>"u8.ToArray();
+    private readonly string _folder = Directory.CreateTempSubdirectory("storytap-cache-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Returns_stored_pixels_only_for_the_same_bytes_and_size()
+    {
+        var cache = new RasterDiskCache(_folder);
+        var image = new RasterImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+
+        Assert.True(cache.TryStore(Svg, image, out var error), error);
+
+        Assert.True(cache.TryLoad(Svg, 2, 1, out var loaded));
+        Assert.Equal(image.Pixels, loaded.Pixels);
+        Assert.False(cache.TryLoad(Svg, 4, 2, out _));
+        Assert.False(cache.TryLoad("<svg viewBox='0 0 2 2'/>"u8, 2, 1, out _));
+        Assert.Empty(Directory.EnumerateFiles(_folder, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_truncated_or_foreign_file_is_a_miss_and_is_replaced_by_the_next_store()
+    {
+        var cache = new RasterDiskCache(_folder);
+        var image = new RasterImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        cache.TryStore(Svg, image, out _);
+        var path = cache.PathFor(Svg, 2, 1);
+
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..^1]);
+        Assert.False(cache.TryLoad(Svg, 2, 1, out _));
+        File.WriteAllBytes(path, new byte[12 + 8]);
+        Assert.False(cache.TryLoad(Svg, 2, 1, out _));
+
+        Assert.True(cache.TryStore(Svg, image, out _));
+        Assert.True(cache.TryLoad(Svg, 2, 1, out _));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_is_reported_not_thrown()
+    {
+        var blocker = Path.Combine(_folder, "file");
+        File.WriteAllText(blocker, "");
+        var cache = new RasterDiskCache(blocker);
+
+        Assert.False(cache.TryStore(Svg, new RasterImage(2, 1, new byte[8]), out var error));
+        Assert.Contains("could not write sprite cache file", error);
+    }
+
+    [Theory]
+    [InlineData("/x/cache", "/x/cache/StoryTap")]
+    [InlineData(null, "/home/u/.cache/StoryTap")]
+    [InlineData("", "/home/u/.cache/StoryTap")]
+    [InlineData("relative/cache", "/home/u/.cache/StoryTap")]
+    public void Lives_in_the_xdg_cache_folder(string? xdgCacheHome, string expected)
+    {
+        Assert.Equal(expected, RasterDiskCache.DefaultFolder(name => name == "XDG_CACHE_HOME" ? xdgCacheHome : null, "/home/u"));
+    }
+}

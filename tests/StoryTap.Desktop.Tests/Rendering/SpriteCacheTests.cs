@@ -1,0 +1,63 @@
+using System.Numerics;
+using StoryTap.Desktop.Rendering;
+
+namespace StoryTap.Desktop.Tests.Rendering;
+
+// Only what needs no GL context; uploading and drawing are covered by the end-to-end screenshot.
+public sealed class SpriteCacheTests : IDisposable
+{
+    private readonly string _art = Directory.CreateTempSubdirectory("storytap-art-").FullName;
+    private readonly List<string> _log = [];
+
+    public void Dispose() => Directory.Delete(_art, recursive: true);
+
+    [Theory]
+    [InlineData(1f, 32)]
+    [InlineData(32f, 32)]
+    [InlineData(32.5f, 48)]
+    [InlineData(200f, 256)]
+    [InlineData(1536f, 1536)]
+    [InlineData(5000f, 2048)]
+    public void Rounds_heights_up_to_a_bucket(float height, int bucket)
+    {
+        Assert.Equal(bucket, SpriteCache.BucketFor(height));
+    }
+
+    [Fact]
+    public void A_missing_sprite_is_logged_once_and_draws_nothing()
+    {
+        using var cache = new SpriteCache(_art, null, _log.Add);
+
+        Assert.Null(cache.Get("ghost", 100));
+        Assert.Null(cache.Get("ghost", 700));
+        Assert.Null(cache.NaturalSize("ghost"));
+
+        var line = Assert.Single(_log);
+        Assert.StartsWith("sprite 'ghost' not found: ", line);
+        Assert.Equal(0, cache.Pending);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void Names_cannot_leave_the_art_folder(string name)
+    {
+        using var cache = new SpriteCache(_art, null, _log.Add);
+
+        Assert.Null(cache.Get(name, 64));
+        Assert.Contains("(bad name)", Assert.Single(_log));
+    }
+
+    [Fact]
+    public void Reads_the_natural_size_of_nested_sprites_without_rasterising()
+    {
+        Directory.CreateDirectory(Path.Combine(_art, "ui"));
+        File.WriteAllText(Path.Combine(_art, "ui", "panel.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 120"/>""");
+        using var cache = new SpriteCache(_art, null, _log.Add);
+
+        Assert.Equal(new Vector2(300, 120), cache.NaturalSize("ui/panel"));
+        Assert.Equal(0, cache.Pending);
+        Assert.Empty(_log);
+    }
+}
