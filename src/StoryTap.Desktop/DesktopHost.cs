@@ -1,6 +1,6 @@
 using System.Globalization;
-using StoryTap.Shell;
 using StoryTap.Desktop.Rendering;
+using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
 
