@@ -45,7 +45,11 @@ public sealed class Canvas : Component
 
     protected override void Awake()
     {
-        if (GetComponent<RectTransform>() is null)
+        if (GetComponent<RectTransform>() is { } existing)
+        {
+            existing.MarkDirty();
+        }
+        else
         {
             GameObject.AddComponent(new RectTransform
             {

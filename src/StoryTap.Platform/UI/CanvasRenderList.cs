@@ -22,6 +22,7 @@ public sealed class CanvasRenderList
     private int _count;
     private int _rangeCount;
     private long _builtFrame = -1;
+    private long _renderedFrame = -1;
 
     internal CanvasRenderList(CanvasRegistry registry)
     {
@@ -39,8 +40,25 @@ public sealed class CanvasRenderList
 
     public static CanvasRenderList For(World world) => CanvasRegistry.Of(world).RenderList;
 
-    /// <summary>Gathers the items anew from the live canvases.</summary>
+    /// <summary>Gathers the items anew from the live canvases (the renderer calls this once per drawn frame).</summary>
+    /// <remarks>The next frame's pointer events are hit-tested against this list: what the player saw.</remarks>
     public void Build()
+    {
+        Gather();
+        _renderedFrame = _builtFrame;
+    }
+
+    /// <summary>Builds unless the list drawn at the end of the previous frame, or one built this frame, is there.</summary>
+    internal void EnsureBuilt()
+    {
+        var frame = _registry.World.Time.FrameCount;
+        if (_builtFrame != frame && !(_renderedFrame == frame - 1 && _builtFrame == _renderedFrame))
+        {
+            Gather();
+        }
+    }
+
+    private void Gather()
     {
         var world = _registry.World;
         var pass = _registry.NextPass();
@@ -65,15 +83,6 @@ public sealed class CanvasRenderList
             }
 
             _ranges[_rangeCount++] = new CanvasDrawRange(canvas, start, _count - start);
-        }
-    }
-
-    /// <summary>Builds unless this frame's list is already there.</summary>
-    internal void EnsureBuilt()
-    {
-        if (_builtFrame != _registry.World.Time.FrameCount)
-        {
-            Build();
         }
     }
 
@@ -125,16 +134,10 @@ public sealed class CanvasRenderList
             }
 
             var toScreen = rect.CachedLocalToLayout * RectTransform.LayoutToScreenMatrix;
-            if (_viewports.Contains(node))
+            if (_viewports.Count > 0 && _viewports.Contains(node))
             {
                 var bounds = rect.CachedLocalRect.Transform(toScreen);
                 inherited = inherited with { Clip = inherited.Clip is { } clip ? clip.Intersect(bounds) : bounds };
-            }
-
-            if (!Matrix3x2.Invert(toScreen, out var toLocal))
-            {
-                // A zero scale: nothing to draw or hit, but children may still scale themselves back up.
-                toLocal = new Matrix3x2(0f, 0f, 0f, 0f, float.NaN, float.NaN);
             }
 
             for (var i = 0; i < components.Count; i++)
@@ -145,7 +148,6 @@ public sealed class CanvasRenderList
                         graphic,
                         canvas,
                         toScreen,
-                        toLocal,
                         rect.CachedLocalRect,
                         inherited.Rotation,
                         inherited.Scale,

@@ -33,6 +33,24 @@ public sealed class InputBlocker : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>True when an enabled blocker on the object or an ancestor has receives-pointer-hits off.</summary>
+    public static bool BlocksHits(GameObject obj)
+    {
+        for (var node = obj; node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is InputBlocker { blocksRaycasts: false } blocker && blocker.IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>False when an enabled blocker on the object or an ancestor has interactable off.</summary>
     public static bool IsInteractable(GameObject obj)
     {

@@ -88,8 +88,9 @@ public sealed class PointerRouter : IPointerRouter
         for (var i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref items[i];
-            // Objects may have been switched off by handlers earlier in this frame.
-            if (item.ReceivesHits && item.Graphic.raycastTarget && item.Graphic.IsActiveAndEnabled && item.Contains(screenPoint))
+            // The list may be a frame old and handlers may have switched things since: check what matters live.
+            if (item.Graphic.raycastTarget && item.Graphic.IsActiveAndEnabled && item.Contains(screenPoint)
+                && !InputBlocker.BlocksHits(item.Graphic.GameObject))
             {
                 return item.Graphic.GameObject;
             }

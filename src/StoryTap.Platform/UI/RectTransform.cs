@@ -30,6 +30,10 @@ public sealed class RectTransform : Component
     private bool _dirty = true;
     private bool _synced;
     private Vector2 _syncedLocal;
+    private GameObject? _lookedUpParentObject;
+    private RectTransform? _parentRect;
+    private bool _isCanvasRoot;
+    private bool _lookedUp;
     private RectTransform? _seenParent;
     private int _seenParentVersion;
     private bool _seenRoot;
@@ -215,7 +219,15 @@ public sealed class RectTransform : Component
         copy._pass = -1;
         copy._dirty = true;
         copy._seenParent = null;
+        copy._lookedUp = false;
         return copy;
+    }
+
+    /// <summary>Forgets what this rectangle found around it (a parent rectangle or canvas added later).</summary>
+    internal void MarkDirty()
+    {
+        _lookedUp = false;
+        _dirty = true;
     }
 
     /// <summary>Recomputes this rectangle if it or anything above it changed; once per pass.</summary>
@@ -227,8 +239,17 @@ public sealed class RectTransform : Component
         }
 
         _pass = pass;
-        var parent = GameObject.Parent?.GetComponent<RectTransform>();
-        var isCanvasRoot = parent is null && GetComponent<Canvas>() is not null;
+        var parentObject = GameObject.Parent;
+        if (!_lookedUp || parentObject != _lookedUpParentObject || _parentRect is { IsAlive: false })
+        {
+            _lookedUp = true;
+            _lookedUpParentObject = parentObject;
+            _parentRect = parentObject?.GetComponent<RectTransform>();
+            _isCanvasRoot = _parentRect is null && GetComponent<Canvas>() is not null;
+        }
+
+        var parent = _parentRect;
+        var isCanvasRoot = _isCanvasRoot;
         parent?.EnsureLayout(pass);
         if (!isCanvasRoot)
         {

@@ -16,7 +16,6 @@ public readonly struct UIDrawItem
         Graphic graphic,
         Canvas canvas,
         in Matrix3x2 localToScreen,
-        in Matrix3x2 screenToLocal,
         Rect localRect,
         float rotation,
         Vector2 scale,
@@ -28,10 +27,8 @@ public readonly struct UIDrawItem
         Graphic = graphic;
         Canvas = canvas;
         LocalToScreen = localToScreen;
-        ScreenToLocal = screenToLocal;
         LocalRect = localRect;
         ScreenRect = localRect.Transform(localToScreen);
-        ScreenPivot = Vector2.Transform(Vector2.Zero, localToScreen);
         Rotation = rotation;
         Scale = scale;
         Alpha = alpha;
@@ -49,8 +46,6 @@ public readonly struct UIDrawItem
 
     public Matrix3x2 LocalToScreen { get; }
 
-    public Matrix3x2 ScreenToLocal { get; }
-
     /// <summary>The graphic's rectangle in its own space (pivot at the origin, y up, before scale and rotation).</summary>
     public Rect LocalRect { get; }
 
@@ -58,7 +53,7 @@ public readonly struct UIDrawItem
     public Rect ScreenRect { get; }
 
     /// <summary>The pivot on screen: the centre of rotation and scale.</summary>
-    public Vector2 ScreenPivot { get; }
+    public Vector2 ScreenPivot => LocalToScreen.Translation;
 
     public float Rotation { get; }
 
@@ -84,5 +79,8 @@ public readonly struct UIDrawItem
 
     /// <summary>Whether a screen point falls on this item (its quad, inside its clip).</summary>
     public bool Contains(Vector2 screenPoint) =>
-        (!HasClip || ClipRect.Contains(screenPoint)) && LocalRect.Contains(Vector2.Transform(screenPoint, ScreenToLocal));
+        ScreenRect.Contains(screenPoint)
+        && (!HasClip || ClipRect.Contains(screenPoint))
+        && Matrix3x2.Invert(LocalToScreen, out var toLocal)
+        && LocalRect.Contains(Vector2.Transform(screenPoint, toLocal));
 }
