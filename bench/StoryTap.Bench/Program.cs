@@ -12,6 +12,14 @@ if (only is null || "frame".StartsWith(only, StringComparison.Ordinal) || only.S
     }
 }
 
+if (only is null || only.StartsWith("ui", StringComparison.Ordinal))
+{
+    foreach (var (name, value, unit) in PointerRoutingBench.Run(quick))
+    {
+        Harness.Line(name, value, unit);
+    }
+}
+
 foreach (var (name, run) in Benchmarks.All)
 {
     if (only is null || name.StartsWith(only, StringComparison.Ordinal) || only.StartsWith(name, StringComparison.Ordinal))

@@ -1,0 +1,64 @@
+using System.Numerics;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
+
+namespace StoryTap.Platform.Tests.UI;
+
+public sealed class TextLabelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameObject _canvas = UiFixture.NewCanvas();
+
+    public void Dispose() => _host.Dispose();
+
+    private TextLabel Label(string text, float width, TextAlignment alignment = TextAlignment.TopLeft)
+    {
+        var obj = UiFixture.Box(_canvas, "label", new Vector2(0.5f, 0.5f), new Vector2(width, 400));
+        return obj.AddComponent(new TextLabel { text = text, fontSize = 20, alignment = alignment });
+    }
+
+    [Fact]
+    public void Words_wrap_at_the_rectangle_width_with_the_headless_metrics()
+    {
+        // 11 units per character at size 20: "aaaa bbbb " is 110 wide, "cccc" ends at 154.
+        var layout = Label("aaaa bbbb cccc", 120).GetLayout();
+
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal(["aaaa bbbb ", "cccc"], layout.Pieces.Select(p => p.Text));
+        Assert.Equal([0f, 24f], layout.Pieces.Select(p => p.Y));
+    }
+
+    [Fact]
+    public void An_inline_sprite_takes_the_size_where_it_stands_and_its_sprite_from_the_sheet()
+    {
+        _host.World.Sprites.Add(new Sprite("ui/coin", 64, 64));
+        var layout = Label("<size=+10><sprite=2></size> 200", 1000, TextAlignment.Center).GetLayout();
+
+        var coin = layout.Pieces[0];
+        Assert.Equal(RichTextElementKind.Sprite, coin.Kind);
+        Assert.Equal("ui/coin", coin.Sprite?.Name);
+        Assert.Equal(30f, coin.Width);
+        var text = layout.Pieces[1];
+        Assert.Equal(" 200", text.Text);
+        Assert.Equal(coin.X + 30f, text.X);
+        // Centred: the line (30 + 44 wide) sits in the middle of the 1000-wide rectangle.
+        Assert.Equal(500f - 37f, coin.X, 3);
+        // The taller coin sets the line; the text shares its bottom.
+        Assert.Equal(coin.Y + coin.Height, text.Y + text.Height, 3);
+    }
+
+    [Fact]
+    public void The_layout_is_kept_until_something_it_depends_on_changes()
+    {
+        var label = Label("hello world", 500);
+        var first = label.GetLayout().Pieces[0];
+        Assert.Same(first.Text, label.GetLayout().Pieces[0].Text);
+
+        label.Text = "bye";
+        Assert.Equal("bye", label.GetLayout().Pieces[0].Text);
+        label.FontSize = 40;
+        Assert.Equal(66f, label.GetLayout().Pieces[0].Width, 3);
+    }
+}
