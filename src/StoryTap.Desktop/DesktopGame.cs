@@ -6,6 +6,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
+using StoryTap.Platform.UI;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -21,10 +22,11 @@ public sealed class DesktopGame
     private bool _paused;
     private bool _firstFrame = true;
 
-    public DesktopGame(World world, DesktopWindow window)
+    public DesktopGame(World world, DesktopWindow window, FontAtlas font)
     {
         World = world;
         _window = window;
+        world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
     public World World { get; }
@@ -68,9 +70,15 @@ public sealed class DesktopGame
         FeedApplicationState();
         FeedPointer();
         World.Frame(seconds);
+        UiRenderer.Prepare(World);
     }
 
-    public void Draw(DrawContext draw) => _renderer.Draw(World, draw);
+    /// <summary>Draws the frame: the camera's sprites, then the UI canvases on top. Changes no state.</summary>
+    public void Draw(DrawContext draw)
+    {
+        _renderer.Draw(World, draw);
+        UiRenderer.Draw(World, draw);
+    }
 
     /// <summary>The window is closing: quit hooks and the last save point.</summary>
     public void Quit()

@@ -48,7 +48,7 @@ public static class DesktopHost
         }
 
         world.Scenes.LoadResident(sceneName);
-        var game = new DesktopGame(world, window);
+        var game = new DesktopGame(world, window, font);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
         if (shot is not null)
         {

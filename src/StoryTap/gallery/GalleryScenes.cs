@@ -7,6 +7,6 @@ public static class GalleryScenes
 {
     public static void Register(SceneManager scenes)
     {
-        _ = scenes;
+        scenes.Register(EngineGallery.Name, EngineGallery.Build);
     }
 }
