@@ -1,0 +1,7 @@
+namespace StoryTap.Desktop.Services;
+
+public enum AdOverlayKind
+{
+    RewardedVideo,
+    Interstitial,
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Services;
+
+namespace StoryTap.Desktop.Services;
+
+/// <summary>
+/// Every local platform service of one desktop run, registered in a world's services, with what the host loop
+/// needs of them: a per-frame <see cref="Update"/>, whether an overlay covers the game, taps for the overlays,
+/// and drawing through an <see cref="IServiceOverlayPresenter"/>.
+/// </summary>
+/// <remarks>
+/// Host loop contract: call <see cref="Update"/> every frame; step the world only while <see cref="IsBlocking"/>
+/// is false (a full-screen advert or the purchase dialog pauses the game as a phone app is paused behind it);
+/// send taps to <see cref="HandlePointer"/> instead of the world while it is true; dispose at exit to flush.
+/// </remarks>
+public sealed class DesktopServices : IDisposable
+{
+    private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
+
+    private readonly World _world;
+    private readonly List<ServiceEventLog> _logs = [];
+
+    public DesktopServices(World world, LocalAdSettings? adSettings = null)
+    {
+        _world = world;
+        var files = world.Files;
+        var logger = world.Logger;
+        var data = world.Paths.DataPath;
+        var analyticsFolder = Path.Combine(data, "analytics");
+        ServiceEventLog NewLog(string service)
+        {
+            var log = new ServiceEventLog(service, files, analyticsFolder, world.Clock, logger, FlushInterval);
+            _logs.Add(log);
+            return log;
+        }
+
+        GameAnalytics = new LocalGameAnalyticsService(NewLog("game-analytics"));
+        Attribution = new LocalAttributionService(NewLog("attribution"));
+        UserEvents = new LocalUserEventService(NewLog("user-events"));
+        RemoteConfig = new LocalRemoteConfigService(files, world.Paths.ConfigPath, logger, NewLog("remote-events"));
+        Ads = new LocalAdNetwork(adSettings ?? LocalAdSettings.Load(files, world.Paths.ConfigPath, logger), NewLog("ads"));
+        Store = new LocalStore(files, data, logger, NewLog("store"));
+        Notifications = new LocalNotificationsPlatform(files, data, world.Clock, logger);
+
+        world.Services.Set<IGameAnalyticsService>(GameAnalytics);
+        world.Services.Set<IAttributionService>(Attribution);
+        world.Services.Set<IUserEventService>(UserEvents);
+        world.Services.Set<IRemoteConfigService>(RemoteConfig);
+        world.Services.Set<IAdMediationService>(Ads);
+        world.Services.Set<IPurchaseService>(Store);
+        world.Services.Set<ILocalNotificationService>(Notifications);
+    }
+
+    public LocalGameAnalyticsService GameAnalytics { get; }
+
+    public LocalAttributionService Attribution { get; }
+
+    public LocalUserEventService UserEvents { get; }
+
+    public LocalRemoteConfigService RemoteConfig { get; }
+
+    public LocalAdNetwork Ads { get; }
+
+    public LocalStore Store { get; }
+
+    public LocalNotificationsPlatform Notifications { get; }
+
+    /// <summary>A full-screen advert or the purchase dialog covers the game.</summary>
+    public bool IsBlocking => Ads.Overlay is not null || Store.Dialog is not null;
+
+    /// <summary>Advances the services by real seconds; their callbacks reach the game here, with its world current.</summary>
+    public void Update(double realSeconds)
+    {
+        using var scope = _world.MakeCurrent();
+        Guard(() => Ads.Update(realSeconds));
+        Guard(() => Store.Update(realSeconds));
+    }
+
+    /// <summary>A tap while <see cref="IsBlocking"/>; the topmost overlay takes it.</summary>
+    public void HandlePointer(Vector2 canvasPoint)
+    {
+        using var scope = _world.MakeCurrent();
+        if (Store.Dialog is not null)
+        {
+            Guard(() => Store.Tap(canvasPoint));
+        }
+        else if (Ads.Overlay is not null)
+        {
+            Guard(() => Ads.Tap(canvasPoint));
+        }
+    }
+
+    public void Present(IServiceOverlayPresenter presenter)
+    {
+        if (Ads.Banner is { Visible: true } banner)
+        {
+            presenter.DrawBanner(banner);
+        }
+
+        if (Ads.Overlay is { } overlay)
+        {
+            presenter.DrawAdOverlay(overlay);
+        }
+
+        if (Store.Dialog is { } dialog)
+        {
+            presenter.DrawPurchaseDialog(dialog);
+        }
+    }
+
+    public void Flush()
+    {
+        foreach (var log in _logs)
+        {
+            log.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var log in _logs)
+        {
+            log.Dispose();
+        }
+    }
+
+    // A failing game callback must not take the window down; the world's own hooks are guarded the same way.
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+}

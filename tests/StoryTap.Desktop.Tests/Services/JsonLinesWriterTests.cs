@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Json;
+using StoryTap.Desktop.Services;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Storage;
+using StoryTap.Platform.Timing;
+
+namespace StoryTap.Desktop.Tests.Services;
+
+public sealed class JsonLinesWriterTests
+{
+    private readonly MemoryFileSystem _files = new();
+    private readonly CapturingLogger _logs = new();
+
+    [Fact]
+    public void Events_are_buffered_until_a_flush_and_written_one_object_per_line()
+    {
+        var clock = new ManualClock(new DateTime(2026, 6, 1, 9, 30, 0, DateTimeKind.Utc));
+        using var log = new ServiceEventLog("game-analytics", _files, "/data/analytics", clock, _logs, flushInterval: null);
+
+        log.Write("design", ("event", "ClaimX4Click"));
+        clock.Advance(TimeSpan.FromMilliseconds(250));
+        log.Write("resource", ("flow", "Source"), ("amount", 50f));
+        Assert.False(_files.FileExists(log.FilePath));
+
+        log.Flush();
+
+        var lines = Encoding.UTF8.GetString(_files.Files[log.FilePath]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            [
+                """{"time":"2026-06-01T09:30:00.000Z","service":"game-analytics","kind":"design","fields":{"event":"ClaimX4Click"}}""",
+                """{"time":"2026-06-01T09:30:00.250Z","service":"game-analytics","kind":"resource","fields":{"flow":"Source","amount":50}}""",
+            ],
+            lines);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_logged_once_and_appending_goes_on()
+    {
+        _files.BeforeOperation = (operation, _) =>
+        {
+            if (operation is nameof(IFileSystem.AppendAllText) or nameof(IFileSystem.CreateDirectory))
+            {
+                throw new UnauthorizedAccessException("read-only file system");
+            }
+        };
+        var writer = new JsonLinesWriter(_files, "/data/analytics/user-events.jsonl", _logs);
+
+        for (var i = 0; i < 3; i++)
+        {
+            writer.Append("{}");
+            writer.Flush();
+        }
+
+        writer.Dispose();
+        var error = Assert.Single(_logs.Errors);
+        Assert.Contains("read-only file system", error, StringComparison.Ordinal);
+        Assert.True(writer.Failed);
+    }
+
+    [Fact]
+    public void Dispose_flushes_what_is_left()
+    {
+        var writer = new JsonLinesWriter(_files, "/data/a.jsonl", _logs, TimeSpan.FromHours(1));
+        writer.Append("{\"a\":1}");
+
+        writer.Dispose();
+
+        Assert.Equal("{\"a\":1}\n", Encoding.UTF8.GetString(_files.Files["/data/a.jsonl"]));
+    }
+}

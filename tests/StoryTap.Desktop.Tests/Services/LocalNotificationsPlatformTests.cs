@@ -1,0 +1,59 @@
+using System.Text.Json;
+using StoryTap.Desktop.Services;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Services;
+using StoryTap.Platform.Storage;
+using StoryTap.Services;
+
+namespace StoryTap.Desktop.Tests.Services;
+
+public sealed class LocalNotificationsPlatformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly MemoryFileSystem _files = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private JsonElement File() => JsonDocument.Parse(_files.Files["/data/notifications.json"]).RootElement;
+
+    [Fact]
+    public void Pause_writes_the_channel_and_three_notifications_and_resume_clears_them()
+    {
+        _host.World.Services.Set<ILocalNotificationService>(new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs));
+        new GameObject("notifications").AddComponent(new NotificationsManager());
+        _host.Step();
+
+        _host.World.SetApplicationPaused(true);
+        var file = File();
+        Assert.Equal("gameRewards", file.GetProperty("Channels")[0].GetProperty("Id").GetString());
+        Assert.Equal(["HELP", "WOOOW", "Unlock now!"], file.GetProperty("Notifications").EnumerateArray().Select(n => n.GetProperty("Title").GetString()));
+
+        // Six hours on, the first one has been delivered: resume dismisses it and cancels the rest.
+        _host.Clock.Advance(TimeSpan.FromHours(7));
+        var platform = new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs);
+        Assert.Equal(3, platform.Notifications.Count);
+        _host.World.SetApplicationPaused(false);
+
+        Assert.Empty(File().GetProperty("Notifications").EnumerateArray());
+    }
+
+    [Fact]
+    public void Dismiss_removes_only_delivered_ones_and_cancel_only_pending_ones()
+    {
+        var platform = new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs);
+        platform.CreatePlatform([NotificationsManager.RewardsChannel]);
+        foreach (var hours in new[] { -1, 5 })
+        {
+            var n = platform.CreateNotification()!;
+            n.Title = hours < 0 ? "shown" : "later";
+            n.DeliveryTime = _host.Clock.UtcNow.AddHours(hours);
+            platform.ScheduleNotification(n);
+        }
+
+        platform.DismissAllDisplayedNotifications();
+        Assert.Equal(["later"], platform.Notifications.Select(n => n.Title));
+        platform.CancelAllScheduledNotifications();
+        Assert.Empty(platform.Notifications);
+    }
+}

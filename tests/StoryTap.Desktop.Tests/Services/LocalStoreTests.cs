@@ -1,0 +1,97 @@
+using System.Numerics;
+using StoryTap.Desktop.Services;
+using StoryTap.Economy;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Services;
+using StoryTap.Platform.Storage;
+using StoryTap.Platform.Timing;
+using StoryTap.Services;
+
+namespace StoryTap.Desktop.Tests.Services;
+
+public sealed class LocalStoreTests
+{
+    private readonly MemoryFileSystem _files = new();
+
+    // One run of the game: a host, the local store and the purchase manager, initialised.
+    private (HeadlessHost Host, LocalStore Store, InAppPurchaseManager Manager) Start(Action<InAppPurchaseManager>? subscribe = null)
+    {
+        var host = new HeadlessHost();
+        var store = new LocalStore(_files, "/data", host.Logs, new ServiceEventLog("store", _files, "/data/analytics", host.Clock, host.Logs, null));
+        host.World.Services.Set<IPurchaseService>(store);
+        var manager = new InAppPurchaseManager { pack = [new ShopPack { packName = "noads", price = 2.99f }] };
+        new GameObject("shop").AddComponent(manager);
+        subscribe?.Invoke(manager);
+        host.Step();
+        Assert.False(manager.IsInitialized);
+        store.Update(0.5);
+        Assert.True(manager.IsInitialized);
+        return (host, store, manager);
+    }
+
+    [Fact]
+    public void Confirm_completes_the_purchase_and_nothing_stays_pending()
+    {
+        var purchases = new List<string>();
+        var (host, store, manager) = Start(m => m.Purchased += (currency, id, price) => purchases.Add($"{currency} {id} {price}"));
+        using var _ = host;
+
+        manager.Buy(0);
+        var dialog = Assert.IsType<PurchaseDialog>(store.Dialog);
+        Assert.Equal(("Remove ads", "$2.99"), (dialog.ProductTitle, dialog.Price));
+        store.Tap(new Vector2(PurchaseDialog.ConfirmButton.X + 10, PurchaseDialog.ConfirmButton.Y + 10));
+
+        Assert.Null(store.Dialog);
+        Assert.Equal(["USD noads 2.99"], purchases);
+        Assert.Empty(store.Pending);
+    }
+
+    [Fact]
+    public void Cancel_reports_a_user_cancelled_failure()
+    {
+        var purchases = 0;
+        var (host, store, manager) = Start(m => m.Purchased += (_, _, _) => purchases++);
+        using var _ = host;
+
+        manager.Buy(0);
+        store.Answer(confirm: false);
+
+        Assert.Equal(0, purchases);
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'noads_google', PurchaseFailureReason: UserCancelled", host.Logs.Warnings);
+    }
+
+    [Fact]
+    public void A_failing_subscriber_leaves_the_purchase_pending_on_disk_and_the_next_start_delivers_it_again()
+    {
+        var (first, store, manager) = Start(m => m.Purchased += (_, _, _) => throw new IOException("preferences not writable"));
+        manager.Buy(0);
+        store.Answer(confirm: true);
+        var pending = Assert.Single(store.Pending);
+        first.Dispose();
+
+        var delivered = new List<string>();
+        var (second, again, _) = Start(m => m.Purchased += (_, id, _) => delivered.Add(id));
+        using var __ = second;
+
+        Assert.Equal(["noads"], delivered);
+        Assert.Empty(again.Pending);
+        Assert.Contains($"ProcessPurchase: Complete. Product:noads - {pending.TransactionId}", second.Logs.Infos);
+        var third = new LocalStore(_files, "/data", new CapturingLogger(), new ServiceEventLog("store", _files, "/data/analytics", new ManualClock(DateTime.UnixEpoch), new CapturingLogger(), null));
+        Assert.Empty(third.Pending);
+    }
+
+    [Fact]
+    public void A_damaged_pending_file_is_moved_aside_with_an_error()
+    {
+        _files.Put("/data/purchases-pending.json", "{not json"u8.ToArray());
+        var logs = new CapturingLogger();
+
+        var store = new LocalStore(_files, "/data", logs, new ServiceEventLog("store", _files, "/data/analytics", new ManualClock(DateTime.UnixEpoch), logs, null));
+
+        Assert.Empty(store.Pending);
+        Assert.Single(logs.Errors);
+        Assert.True(_files.FileExists("/data/purchases-pending.json.corrupt-1"));
+    }
+}
