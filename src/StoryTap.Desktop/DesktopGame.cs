@@ -1,9 +1,11 @@
 using Raylib_cs;
 using StoryTap.Content;
 using StoryTap.Desktop.Rendering;
+using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
@@ -47,8 +49,12 @@ public sealed class DesktopGame
             if (contentRoot is not null)
             {
                 SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
+                AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
             }
 
+            // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
+            world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
+            world.Services.Set<IPinger>(new IcmpPinger());
             BootScene.Register(world.Scenes);
             GalleryScenes.Register(world.Scenes);
         }
