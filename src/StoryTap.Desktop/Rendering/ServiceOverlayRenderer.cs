@@ -186,7 +186,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         var box = AdOverlay.ConfirmBox;
         Draw.Sprite("ui/panel", new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), White);
         var lines = Wrap(AdOverlay.ConfirmText, 52, box.Width - 120);
-        var y = box.Y + 90f;
+        var y = box.Y + 105f;
         foreach (var line in lines)
         {
             Centered(line, new Vector2(540, y), 52, Outline);

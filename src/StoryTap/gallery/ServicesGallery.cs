@@ -54,12 +54,15 @@ public static class ServicesGallery
         GalleryUi.Label(canvas, "Events Title", "Last events", new Vector2(540, 1110), new Vector2(860, 60), 42, GalleryUi.Gold);
         var events = GalleryUi.Label(canvas, "Events", "", new Vector2(540, 1400), new Vector2(860, 520), 34, Color.White, TextAlignment.TopLeft);
 
+        var bannerLabel = banner.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        // Room for "Hide banner" beside the icon.
+        bannerLabel.fontSize = 38;
         var controller = canvas.AddComponent(new ServicesGalleryController
         {
             coinsLabel = coins,
             statusLabel = status,
             eventsLabel = events,
-            bannerLabel = banner.GetComponentInChildren<TextLabel>(includeInactive: true),
+            bannerLabel = bannerLabel,
             open = Environment.GetEnvironmentVariable(OpenVariable) ?? "",
         });
         video.onClick.AddListener(controller.PlayVideo);
@@ -124,6 +127,12 @@ public static class ServicesGallery
             if (Ads is not { } ads)
             {
                 Note("no ad service");
+                return;
+            }
+
+            if (AdwellManager.instance?.noads == true && !_bannerShown)
+            {
+                Note("no banner: ads are off");
                 return;
             }
 
