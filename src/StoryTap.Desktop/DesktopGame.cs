@@ -16,6 +16,7 @@ public sealed class DesktopGame
 {
     private readonly WorldRenderer _renderer = new();
     private readonly DesktopWindow _window;
+    private readonly Action<DrawContext> _drawBackdrops;
     private bool _pointerDown;
     private System.Numerics.Vector2 _lastPointer;
     private bool _focused = true;
@@ -26,6 +27,7 @@ public sealed class DesktopGame
     {
         World = world;
         _window = window;
+        _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
         world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
@@ -47,8 +49,11 @@ public sealed class DesktopGame
             if (contentRoot is not null)
             {
                 SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
+                AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
+                ItemCatalogue.Load(world, contentRoot);
             }
 
+            world.Services.Set<IKeyboard>(new DesktopKeyboard());
             BootScene.Register(world.Scenes);
             GalleryScenes.Register(world.Scenes);
         }
@@ -73,10 +78,10 @@ public sealed class DesktopGame
         UiRenderer.Prepare(World);
     }
 
-    /// <summary>Draws the frame: the camera's sprites, then the UI canvases on top. Changes no state.</summary>
+    /// <summary>Draws the frame: backdrop canvases (negative sort order), the camera's sprites, then the other canvases on top. Changes no state.</summary>
     public void Draw(DrawContext draw)
     {
-        _renderer.Draw(World, draw);
+        _renderer.Draw(World, draw, _drawBackdrops);
         UiRenderer.Draw(World, draw);
     }
 

@@ -8,5 +8,6 @@ public static class GalleryScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(EngineGallery.Name, EngineGallery.Build);
+        WardrobeGallery.Register(scenes);
     }
 }
