@@ -191,8 +191,10 @@ public static class WardrobeGallery
                 var list = _lists[_category];
                 if (list.Count > 0)
                 {
-                    var step = keys.WasPressed(Key.Left) ? list.Count - 1 : 1;
-                    _selected[_category] = (Math.Max(_selected[_category], 0) + step) % list.Count;
+                    var left = keys.WasPressed(Key.Left);
+                    var index = _selected[_category];
+                    // From the own look the first press lands on the first (or last) item.
+                    _selected[_category] = index < 0 ? (left ? list.Count - 1 : 0) : (index + (left ? list.Count - 1 : 1)) % list.Count;
                     TryOn(list[_selected[_category]].Id);
                     Show("Trying on");
                 }
