@@ -22,11 +22,20 @@ public static class PointerRoutingBench
         var points = Build(host);
         var world = host.World;
 
-        var (idleNs, idleBytes) = Measure(world, frames, points, withTaps: false);
-        var (tapNs, tapBytes) = Measure(world, frames, points, withTaps: true);
-        // Two events (down and up) per frame.
-        yield return ("ui.route500", Math.Max(0, (tapNs - idleNs) / 2), "ns/event");
-        yield return ("ui.route500.alloc", Math.Max(0, (tapBytes - idleBytes) / 2), "B/event");
+        // Route taps straight through the router against the list the last frame drew, as the window does.
+        world.Frame(1 / 60.0);
+        CanvasRenderList.For(world).Build();
+        var router = world.PointerRouter!;
+        var i = 0;
+        var (tapNs, tapBytes) = Time(frames * 4, () =>
+        {
+            var point = points[i++ % points.Length];
+            router.Dispatch(new PointerEvent(PointerEventKind.Down, point));
+            router.Dispatch(new PointerEvent(PointerEventKind.Up, point));
+        });
+        // Two events (down and up) per tap.
+        yield return ("ui.route500", tapNs / 2, "ns/event");
+        yield return ("ui.route500.alloc", tapBytes / 2, "B/event");
 
         var list = CanvasRenderList.For(world);
         var (buildNs, buildBytes) = Time(frames, list.Build);
@@ -80,28 +89,11 @@ public static class PointerRoutingBench
         return obj;
     }
 
-    private static (double Ns, double Bytes) Measure(World world, int frames, Vector2[] points, bool withTaps)
-    {
-        var i = 0;
-        var list = CanvasRenderList.For(world);
-        return Time(frames, () =>
-        {
-            if (withTaps)
-            {
-                var point = points[i++ % points.Length];
-                world.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-                world.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
-            }
-
-            world.Frame(1 / 60.0);
-            list.Build();
-            world.EndFrame();
-        });
-    }
-
     private static (double Ns, double Bytes) Time(int iterations, Action body)
     {
-        for (var i = 0; i < Math.Min(1000, iterations); i++)
+        // Long enough for the JIT to settle on its optimised code.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 300)
         {
             body();
         }

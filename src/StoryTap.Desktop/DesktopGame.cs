@@ -4,6 +4,7 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
@@ -16,6 +17,7 @@ public sealed class DesktopGame
 {
     private readonly WorldRenderer _renderer = new();
     private readonly DesktopWindow _window;
+    private readonly Action<DrawContext> _drawBackdrops;
     private readonly DesktopFrameLoop _loop;
     private readonly ServiceOverlayRenderer _overlays = new();
 
@@ -24,6 +26,7 @@ public sealed class DesktopGame
         World = world;
         Services = services;
         _window = window;
+        _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
         _loop = new DesktopFrameLoop(world, services);
         world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
@@ -49,8 +52,11 @@ public sealed class DesktopGame
             if (contentRoot is not null)
             {
                 SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
+                AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
+                ItemCatalogue.Load(world, contentRoot);
             }
 
+            world.Services.Set<IKeyboard>(new DesktopKeyboard());
             BootScene.Register(world.Scenes);
             GalleryScenes.Register(world.Scenes);
         }
@@ -68,10 +74,13 @@ public sealed class DesktopGame
         }
     }
 
-    /// <summary>Draws the frame: the camera's sprites, the UI canvases, then the services' overlays on top. Changes no state.</summary>
+    /// <summary>
+    /// Draws the frame: backdrop canvases (negative sort order), the camera's sprites, the other canvases, then the
+    /// services' overlays on top. Changes no state.
+    /// </summary>
     public void Draw(DrawContext draw)
     {
-        _renderer.Draw(World, draw);
+        _renderer.Draw(World, draw, _drawBackdrops);
         UiRenderer.Draw(World, draw);
         _overlays.Begin(draw);
         Services.Present(_overlays);
