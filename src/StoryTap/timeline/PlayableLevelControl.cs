@@ -24,6 +24,8 @@ public sealed class PlayableLevelControl : Component
     internal bool jump;
     internal double jumpTime;
 
+    private readonly Dictionary<IReadOnlyList<string>, IReadOnlyList<DesicionDescription>> _descriptions = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Decisions offered at an idle point, in button order.</summary>
     public event Action<IReadOnlyList<DesicionDescription>>? OnDesitions;
 
@@ -203,19 +205,29 @@ public sealed class PlayableLevelControl : Component
     public void BrodcastIntro() => OnIntro?.Invoke();
 
     /// <summary>Raises <see cref="OnDesitions"/> with one description per label, in order; a label with no clip offers nothing.</summary>
+    /// <remarks>
+    /// Set-up values never change at run time, so the descriptions of a decision list are built at its first
+    /// announcement and handed out again when its idle clip announces once more: the per-frame path stays free of garbage.
+    /// </remarks>
     public void BrodcastDesicions(IReadOnlyList<string> desicions)
     {
-        var descriptions = new List<DesicionDescription>(desicions.Count);
-        for (var i = 0; i < desicions.Count; i++)
+        if (!_descriptions.TryGetValue(desicions, out var descriptions))
         {
-            var label = desicions[i];
-            if (!clipsCache.TryGetValue(label, out var clip) || BehaviourOf(clip) is not { } behaviour)
+            var built = new DesicionDescription[desicions.Count];
+            for (var i = 0; i < desicions.Count; i++)
             {
-                Log.Error(MissingDecisionMessage(label));
-                return;
+                var label = desicions[i];
+                if (!clipsCache.TryGetValue(label, out var clip) || BehaviourOf(clip) is not { } behaviour)
+                {
+                    Log.Error(MissingDecisionMessage(label));
+                    return;
+                }
+
+                built[i] = new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon);
             }
 
-            descriptions.Add(new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon));
+            descriptions = Array.AsReadOnly(built);
+            _descriptions[desicions] = descriptions;
         }
 
         OnDesitions?.Invoke(descriptions);
