@@ -7,5 +7,6 @@ internal static class Benchmarks
     [
         ("timeline", TimelineBench.Run),
         ("animator", AnimatorBench.Run),
+        ("level.timeline30", LevelTimelineBench.Run),
     ];
 }

@@ -18,20 +18,24 @@ public sealed class DesktopGame
 {
     private readonly WorldRenderer _renderer = new();
     private readonly DesktopWindow _window;
-    private bool _pointerDown;
-    private System.Numerics.Vector2 _lastPointer;
-    private bool _focused = true;
-    private bool _paused;
-    private bool _firstFrame = true;
+    private readonly Action<DrawContext> _drawBackdrops;
+    private readonly DesktopFrameLoop _loop;
+    private readonly ServiceOverlayRenderer _overlays = new();
 
-    public DesktopGame(World world, DesktopWindow window, FontAtlas font)
+    public DesktopGame(World world, DesktopWindow window, FontAtlas font, DesktopServices services)
     {
         World = world;
+        Services = services;
         _window = window;
+        _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
+        _loop = new DesktopFrameLoop(world, services);
         world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
     public World World { get; }
+
+    /// <summary>The local platform services; registered in the world before its scene loads.</summary>
+    public DesktopServices Services { get; }
 
     /// <summary>Builds the world for a run: files under the XDG folders (or --data-dir), file-backed preferences, content.</summary>
     public static World CreateWorld(DesktopOptions options, string? contentRoot)
@@ -50,8 +54,10 @@ public sealed class DesktopGame
             {
                 SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
                 AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
+                ItemCatalogue.Load(world, contentRoot);
             }
 
+            world.Services.Set<IKeyboard>(new DesktopKeyboard());
             // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
             world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
             world.Services.Set<IPinger>(new IcmpPinger());
@@ -62,74 +68,28 @@ public sealed class DesktopGame
         return world;
     }
 
-    /// <summary>One frame of the world: window state and pointer in, then the world's frame.</summary>
+    /// <summary>One frame: window state and pointer in, the services, then the world's frame unless an overlay holds it.</summary>
     public void Frame(double seconds)
     {
-        if (!_firstFrame)
+        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_loop.Frame(seconds, input))
         {
-            // End-of-frame waits of the previous frame: it has been rendered by now.
-            World.EndFrame();
-            World.Preferences.Save();
+            UiRenderer.Prepare(World);
         }
-
-        _firstFrame = false;
-        FeedApplicationState();
-        FeedPointer();
-        World.Frame(seconds);
-        UiRenderer.Prepare(World);
     }
 
-    /// <summary>Draws the frame: the camera's sprites, then the UI canvases on top. Changes no state.</summary>
+    /// <summary>
+    /// Draws the frame: backdrop canvases (negative sort order), the camera's sprites, the other canvases, then the
+    /// services' overlays on top. Changes no state.
+    /// </summary>
     public void Draw(DrawContext draw)
     {
-        _renderer.Draw(World, draw);
+        _renderer.Draw(World, draw, _drawBackdrops);
         UiRenderer.Draw(World, draw);
+        _overlays.Begin(draw);
+        Services.Present(_overlays);
     }
 
     /// <summary>The window is closing: quit hooks and the last save point.</summary>
-    public void Quit()
-    {
-        World.EndFrame();
-        World.NotifyQuit();
-    }
-
-    private void FeedApplicationState()
-    {
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            World.SetApplicationFocus(focused);
-        }
-
-        // A minimised window is the desktop's "sent to the background".
-        var paused = Raylib.IsWindowMinimized();
-        if (paused != _paused)
-        {
-            _paused = paused;
-            World.SetApplicationPaused(paused);
-        }
-    }
-
-    private void FeedPointer()
-    {
-        var point = _window.MouseOnCanvas();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_pointerDown)
-        {
-            World.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-        }
-        else if (point != _lastPointer)
-        {
-            World.Input.Enqueue(new PointerEvent(PointerEventKind.Move, point));
-        }
-
-        if (!down && _pointerDown)
-        {
-            World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
-        }
-
-        _pointerDown = down;
-        _lastPointer = point;
-    }
+    public void Quit() => _loop.Quit();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StoryTap.Desktop.Rendering;
+using StoryTap.Desktop.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -47,8 +48,10 @@ public static class DesktopHost
             return 2;
         }
 
+        // Registered before the scene loads: its managers look their services up when they wake.
+        using var services = new DesktopServices(world);
         world.Scenes.LoadResident(sceneName);
-        var game = new DesktopGame(world, window, font);
+        var game = new DesktopGame(world, window, font, services);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
         if (shot is not null)
         {

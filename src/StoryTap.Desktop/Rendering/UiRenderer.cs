@@ -11,12 +11,23 @@ public sealed class UiRenderer
     /// <summary>Builds the render list for this frame's state; once per frame, after the world's frame.</summary>
     public static void Prepare(World world) => CanvasRenderList.For(world).Build();
 
-    public static void Draw(World world, DrawContext draw)
+    /// <summary>Draws the canvases with a sort order of 0 or more, which go over the camera's sprites.</summary>
+    public static void Draw(World world, DrawContext draw) => Draw(world, draw, behindWorld: false);
+
+    /// <summary>Draws the canvases with a negative sort order: backdrops that the camera's sprites stand in front of.</summary>
+    public static void DrawBehindWorld(World world, DrawContext draw) => Draw(world, draw, behindWorld: true);
+
+    private static void Draw(World world, DrawContext draw, bool behindWorld)
     {
         var list = CanvasRenderList.For(world);
         var items = list.Items;
         foreach (ref readonly var range in list.Canvases)
         {
+            if (range.Canvas.sortingOrder < 0 != behindWorld)
+            {
+                continue;
+            }
+
             foreach (ref readonly var item in items.Slice(range.Start, range.Count))
             {
                 if (item.Color.A <= 0f)

@@ -15,11 +15,15 @@ public sealed class WorldRenderer
     private static readonly Comparison<(SpriteRenderer Renderer, int Order)> s_bySorting =
         (a, b) => a.Renderer.sortingOrder != b.Renderer.sortingOrder ? a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder) : a.Order.CompareTo(b.Order);
 
-    public void Draw(World world, DrawContext draw)
+    /// <param name="world">The world to draw.</param>
+    /// <param name="draw">The frame's canvas.</param>
+    /// <param name="underlay">Drawn over the cleared canvas, under the sprites (backdrop canvases).</param>
+    public void Draw(World world, DrawContext draw, Action<DrawContext>? underlay = null)
     {
         var camera = Camera.Main;
         var background = camera?.backgroundColor ?? new Color(0.1f, 0.1f, 0.12f);
         draw.Rectangle(new RayRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), ToRay(background));
+        underlay?.Invoke(draw);
         if (camera is null)
         {
             return;

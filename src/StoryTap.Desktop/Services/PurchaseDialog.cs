@@ -23,7 +23,7 @@ public sealed class PurchaseDialog(string productId, string productTitle, string
 
     public string CancelText => "Cancel";
 
-    public string ConfirmText => "Buy";
+    public string ConfirmText => "Confirm";
 
     /// <summary>True for Confirm, false for Cancel (or a tap outside the box), null for a tap that does nothing.</summary>
     public bool? HitTest(Vector2 canvasPoint) =>

@@ -1,4 +1,3 @@
-using System.Text;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -7,10 +6,13 @@ using StoryTap.Platform.Storage;
 namespace StoryTap.Content;
 
 /// <summary>
-/// The animation controllers of a world by name: every file under the content's animations folder, named by its
-/// "name" field or its file name. Scene builders take controllers from here.
+/// The world's animation controllers by name: every JSON file under the content's animations folder, named by its
+/// path below that folder without ".json" ("character", "ui/button").
 /// </summary>
-/// <remarks>A file with errors contributes nothing; every error is logged as "file: fieldPath = value: message".</remarks>
+/// <remarks>
+/// A file with errors is logged (file and field path, one line per error) and left out; the others still load.
+/// Code-built controllers can be added under their own name.
+/// </remarks>
 public sealed class AnimationLibrary
 {
     public const string Folder = "animations";
@@ -20,66 +22,60 @@ public sealed class AnimationLibrary
     private readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    /// <summary>The library of a world (empty until something is loaded into it).</summary>
-    public static AnimationLibrary Of(World world) => s_library.Get(world);
+    /// <summary>The library of the current world.</summary>
+    public static AnimationLibrary Current => s_library.Value;
 
     public IReadOnlyCollection<string> Names => _controllers.Keys;
 
-    /// <summary>Loads every .json under contentRoot/animations; returns (and logs) every error found.</summary>
-    public IReadOnlyList<ContentError> LoadFolder(IFileSystem files, string contentRoot)
+    public static AnimationLibrary Of(World world) => s_library.Get(world);
+
+    /// <summary>Loads every controller file under <paramref name="contentRoot"/>/animations; returns how many loaded.</summary>
+    public int LoadFolder(IFileSystem files, string contentRoot)
     {
-        var errors = new List<ContentError>();
         var folder = Path.Combine(contentRoot, Folder);
         if (!files.DirectoryExists(folder))
         {
-            return errors;
+            return 0;
         }
 
+        var loaded = 0;
         foreach (var path in files.EnumerateFiles(folder, ".json"))
         {
-            var display = Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(contentRoot)) ?? contentRoot, path).Replace('\\', '/');
+            var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            var name = relative[..^".json".Length];
+            var shownAs = $"content/{Folder}/{relative}";
             string json;
             try
             {
-                json = Encoding.UTF8.GetString(files.ReadAllBytes(path));
+                json = System.Text.Encoding.UTF8.GetString(files.ReadAllBytes(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.Add(new ContentError(display, "$", "?", "cannot read the file: " + e.Message));
+                Log.Error($"{shownAs}: could not be read: {e.Message}");
                 continue;
             }
 
-            errors.AddRange(Load(display, json));
+            var result = AnimatorControllerLoader.Load(shownAs, json);
+            foreach (var error in result.Errors)
+            {
+                Log.Error(error.ToString());
+            }
+
+            if (result.Asset is { } controller)
+            {
+                _controllers[name] = controller;
+                loaded++;
+            }
         }
 
-        foreach (var error in errors)
-        {
-            Log.Error(error.ToString());
-        }
-
-        return errors;
+        return loaded;
     }
 
-    /// <summary>Loads one controller text; <paramref name="file"/> names it in errors. Returns the errors (not logged).</summary>
-    public IReadOnlyList<ContentError> Load(string file, string json)
-    {
-        var result = AnimatorControllerLoader.Load(file, json);
-        if (result.Asset is not { } controller)
-        {
-            return result.Errors;
-        }
-
-        if (!_controllers.TryAdd(controller.Name, controller))
-        {
-            return [new ContentError(file, "$.name", $"\"{controller.Name}\"", "another controller file already has this name")];
-        }
-
-        return [];
-    }
+    public void Add(string name, AnimatorController controller) => _controllers[name] = controller;
 
     public bool TryGet(string name, out AnimatorController controller) => _controllers.TryGetValue(name, out controller!);
 
-    /// <summary>The named controller; a missing one is logged once as an error and gives null.</summary>
+    /// <summary>The controller by name; a missing one is logged once and gives null.</summary>
     public AnimatorController? Get(string name)
     {
         if (_controllers.TryGetValue(name, out var controller))
@@ -89,7 +85,7 @@ public sealed class AnimationLibrary
 
         if (_reportedMissing.Add(name))
         {
-            Log.Error($"No animation controller named '{name}' in {Folder}/");
+            Log.Error($"Animation controller '{name}' is not in the content (content/{Folder}/{name}.json)");
         }
 
         return null;

@@ -115,7 +115,7 @@ public sealed class SkinHolder : Component
         }
     }
 
-    /// <summary>Reconciles overlays with the animation's own sprites; runs every frame.</summary>
+    /// <summary>Reconciles overlays with the animation's own sprites; runs every frame, in the after-update step.</summary>
     public void UpdateSprites()
     {
         if (!HasRenderers())
@@ -195,7 +195,8 @@ public sealed class SkinHolder : Component
 
     protected override void OnEnable() => Reload();
 
-    protected override void Update() => UpdateSprites();
+    // After the animators have posed this frame, so the overlays follow the pose that is about to be drawn.
+    protected override void LateUpdate() => UpdateSprites();
 
     private bool TryRefreshSprites()
     {

@@ -2,18 +2,19 @@ using System.Numerics;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
 
 namespace StoryTap.Economy;
 
 /// <summary>
-/// Dresses the menu scene: swaps its background and foreground, and shows the chosen decoration (placed in world
-/// coordinates) and pet (placed relative to its parent) at their catalogue placement. Redraws only on
-/// <see cref="Reload"/> and <see cref="ChangeItem"/>.
+/// Dresses the menu scene's backdrop, a set of UI images: swaps its background and foreground, and shows the chosen
+/// decoration and pet at their catalogue placement. Redraws only on <see cref="Reload"/> and <see cref="ChangeItem"/>.
 /// </summary>
 /// <remarks>
 /// Selections are stored under "theme_background", "theme_decoration" and "theme_pet"; empty shows the scene's own art.
-/// TODO: the four pictures are sprite renderers until the UI canvas (with its images) is in the engine; the backdrop
-/// then moves onto the canvas and these fields become images, with the same rules.
+/// Placements are in canvas units: the decoration's is a world position (for a canvas at the scene root that is the
+/// canvas's layout space, origin bottom-left, y up), the pet's a local position from its parent's pivot.
+/// A background or foreground image left without a sprite is hidden, since an image without one draws as a plain panel.
 /// </remarks>
 public sealed class ThemeHolder : Component
 {
@@ -23,10 +24,10 @@ public sealed class ThemeHolder : Component
 
     public ItemsDataset? dataset;
 
-    public SpriteRenderer? _background;
-    public SpriteRenderer? _foreground;
-    public SpriteRenderer? _pet;
-    public SpriteRenderer? _decoration;
+    public Image? _background;
+    public Image? _foreground;
+    public Image? _pet;
+    public Image? _decoration;
 
     private string _backgroundId = "";
     private string _petId = "";
@@ -113,14 +114,14 @@ public sealed class ThemeHolder : Component
         {
             if (_backgroundId.Length == 0)
             {
-                _background.sprite = _originalBackground;
-                _foreground.sprite = _originalForeground;
+                Show(_background, _originalBackground);
+                Show(_foreground, _originalForeground);
             }
             else
             {
                 var backdrop = catalogue.GetBackground(_backgroundId);
-                _background.sprite = backdrop.Background;
-                _foreground.sprite = backdrop.Foreground;
+                Show(_background, backdrop.Background);
+                Show(_foreground, backdrop.Foreground);
             }
 
             if (_decorationId.Length == 0)
@@ -134,8 +135,17 @@ public sealed class ThemeHolder : Component
                 _decoration.sprite = decoration.Sprite;
                 var transform = _decoration.Transform;
                 transform.LocalScale = new Vector3(decoration.LocalSacle, 0);
-                transform.Position = new Vector3(decoration.Translation, 0);
                 transform.Rotation = 0;
+                var position = new Vector3(decoration.Translation, 0);
+                // Through the rectangle, which lays its parents out first so the world-to-local step sees them placed.
+                if (_decoration.RectTransform is { } rect)
+                {
+                    rect.Position = position;
+                }
+                else
+                {
+                    transform.Position = position;
+                }
             }
 
             if (_petId.Length == 0)
@@ -158,6 +168,12 @@ public sealed class ThemeHolder : Component
             Log.Error(e.Message);
             return false;
         }
+    }
+
+    private static void Show(Image image, Sprite? sprite)
+    {
+        image.sprite = sprite;
+        image.Enabled = sprite is not null;
     }
 
     private ItemsDataset? RequireDataset()

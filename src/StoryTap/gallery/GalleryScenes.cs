@@ -8,6 +8,8 @@ public static class GalleryScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(EngineGallery.Name, EngineGallery.Build);
+        WardrobeGallery.Register(scenes);
+        scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
     }
 }

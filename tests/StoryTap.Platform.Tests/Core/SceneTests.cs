@@ -65,4 +65,16 @@ public sealed class SceneTests : IDisposable
 
         Assert.Equal(5, counter.Value);
     }
+
+    [Fact]
+    public void World_locals_of_different_types_never_share_a_slot()
+    {
+        var number = new WorldLocal<int>();
+        var flag = new WorldLocal<bool>();
+        var name = new WorldLocal<string?>();
+        number.Value = 42;
+        flag.Value = true;
+        name.Value = "inventory";
+        Assert.Equal((42, true, "inventory"), (number.Value, flag.Value, name.Value));
+    }
 }

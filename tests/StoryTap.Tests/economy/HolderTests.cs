@@ -1,113 +1,124 @@
 using System.Numerics;
+using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.Storage;
+using StoryTap.Platform.UI;
 
 namespace StoryTap.Tests.Economy;
 
+/// <summary>The holders on the shipped character rig, played by its own controller, and on a backdrop of UI images.</summary>
 public sealed class HolderTests : IDisposable
 {
-    private static readonly Sprite s_head = new("character/head", 400, 420);
-    private static readonly Sprite s_headSad = new("character/head_sad", 400, 420);
-    private static readonly Sprite s_body = new("character/body", 320, 480);
-    private static readonly Sprite s_bodyWalk = new("character/body_walk", 320, 480);
-    private static readonly Sprite s_seated = new("character/body_seated", 320, 480);
-
     private readonly HeadlessHost _host = new();
-    private readonly ItemsDataset _dataset = new()
-    {
-        heads = [new HeadItem { _id = "head_cap", _head = new Sprite("character/head_cap", 400, 420) }],
-        bodies =
-        [
-            new BodyItem
-            {
-                _id = "dress_suit", _body = new Sprite("character/dress_suit_body", 1, 1), _bodySitted = new Sprite("character/dress_suit_seated", 1, 1),
-                _shoulderLeft = new Sprite("character/dress_suit_shoulder_l", 1, 1), _shoulderRight = new Sprite("character/dress_suit_shoulder_r", 1, 1),
-            },
-        ],
-        shoes = [new ShoesItem { _id = "shoes_boots", _shoeLeft = new Sprite("character/shoes_boots_l", 1, 1), _shoeRight = new Sprite("character/shoes_boots_r", 1, 1) }],
-        backgrounds = [new BackgroundItem { _id = "bg_beach", _background = new Sprite("theme/bg_beach", 1080, 1920) }],
-        decoratives = [new DecorativeItem { _id = "deco_lamp", _sprite = new Sprite("theme/deco_lamp", 600, 600), _translate = new Vector3(3, 4, 5), _localSacle = new Vector3(0.5f, 0.5f, 1) }],
-        pets = [new PetItem { _id = "pet_cat", _sprite = new Sprite("theme/pet_cat", 300, 300), _translate = new Vector3(-1, 2, 0) }],
-    };
+    private CharacterRig _rig = null!;
 
-    private readonly Dictionary<string, SpriteRenderer> _r = [];
-    private SkinHolder _skin = null!;
-
-    public HolderTests() => _dataset.Intialize();
+    public HolderTests() => WardrobeContent.LoadInto(_host.World);
 
     public void Dispose() => _host.Dispose();
 
+    private SpriteRenderer OwnBody => Own("Pose/Body");
+
+    private SpriteRenderer DressBody => Item("Pose/Body");
+
     [Fact]
-    public void With_nothing_stored_the_character_shows_its_own_art()
+    public void With_nothing_stored_the_idle_character_shows_its_own_art()
     {
         BuildCharacter();
-        _host.Step();
+        _host.Advance(1);
 
-        Assert.True(_r["own_head"].Enabled);
-        Assert.False(_r["head"].Enabled);
+        Assert.Equal("Idle", _rig.animator!.CurrentStateName);
+        Assert.True(Own("Pose/Neck/Head").Enabled);
+        Assert.False(Item("Pose/Neck/Head").Enabled);
         // Empty dress and shoe overlays carry copies of the own sprites, so either may show; the picture is the own art.
-        Assert.Equal("character/body", Visible("body", "own_body").sprite?.Name);
-        Assert.Equal("character/shoe_left", Visible("shoe_l", "own_shoe_l").sprite?.Name);
+        Assert.Equal("character/body", Visible("Pose/Body").sprite?.Name);
+        Assert.Equal("character/shoe_left", Visible("Pose/ShoeLeft").sprite?.Name);
+        Assert.Empty(_host.Logs.Errors);
     }
 
     [Fact]
-    public void A_worn_dress_gives_way_while_the_animation_swaps_the_body_and_returns_with_the_regular_body()
+    public void A_worn_dress_gives_way_in_the_very_frames_the_animation_swaps_the_own_body()
     {
         BuildCharacter();
-        _skin.ChangeItem("dress_suit", persist: true);
+        _rig.skin!.ChangeItem("dress_suit", persist: true);
         _host.Step();
-        Assert.Equal(("character/dress_suit_body", false), (_r["body"].sprite?.Name, _r["own_body"].Enabled));
-        Assert.True(_r["body"].Enabled && _r["shoulder_l"].Enabled && _r["shoulder_r"].Enabled);
+        Assert.Equal(("character/dress_suit_body", true, false), (DressBody.sprite?.Name, DressBody.Enabled, OwnBody.Enabled));
 
-        _r["own_body"].sprite = s_bodyWalk;
-        _host.Step();
-        Assert.True(_r["own_body"].Enabled && _r["own_shoulder_l"].Enabled && _r["own_shoulder_r"].Enabled);
-        Assert.False(_r["body"].Enabled || _r["shoulder_l"].Enabled || _r["shoulder_r"].Enabled);
+        _rig.SetTrigger(CharacterRig.Trigger_Step);
+        var swapped = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _host.Step();
+            var regular = OwnBody.sprite?.Name == "character/body";
+            swapped += regular ? 0 : 1;
+            string[] dress = ["Pose/Body", "Pose/ArmLeft/Shoulder", "Pose/ArmRight/Shoulder"];
+            foreach (var part in dress)
+            {
+                // Once the regular body is back the own part may stay on underneath; the dress covers it.
+                Assert.True(Item(part).Enabled == regular && (regular || Own(part).Enabled), $"frame {frame}: {part} with body {OwnBody.sprite?.Name}");
+            }
+        }
 
-        _r["own_body"].sprite = s_body;
-        _host.Step();
-        Assert.True(_r["body"].Enabled && _r["shoulder_l"].Enabled && _r["shoulder_r"].Enabled);
+        Assert.InRange(swapped, 30, 60);
+        Assert.Equal("Idle", _rig.animator!.CurrentStateName);
         Assert.Equal("dress_suit", _host.Preferences.GetString("character_body"));
     }
 
-    [Fact]
-    public void The_seated_pose_shows_the_dress_seated_sprite_and_hides_the_standing_dress()
+    [Theory]
+    [InlineData("dress_suit", "character/dress_suit_seated")]
+    [InlineData("", "character/body_seated")]
+    public void Sitting_swaps_to_the_seated_body_and_standing_up_swaps_back(string dress, string seatedSprite)
     {
         BuildCharacter();
-        _skin.ChangeItem("dress_suit", persist: false);
-        _host.Step();
-        Assert.False(_r["seated"].GameObject.ActiveSelf);
+        if (dress.Length > 0)
+        {
+            _rig.skin!.ChangeItem(dress, persist: false);
+        }
 
-        _r["own_seated"].GameObject.SetActive(true);
+        _host.Step();
+        var seatedItem = Item("Pose/BodySeated");
+        Assert.False(seatedItem.GameObject.ActiveInHierarchy);
+
+        _rig.SetTrigger(CharacterRig.Trigger_Sit);
         _host.Step();
 
-        Assert.True(_r["seated"].GameObject.ActiveSelf && _r["seated"].Enabled);
-        Assert.Equal("character/dress_suit_seated", _r["seated"].sprite?.Name);
-        Assert.False(_r["body"].Enabled);
-        Assert.False(_r["own_seated"].Enabled);
+        Assert.Equal("Sit", _rig.animator!.CurrentStateName);
+        Assert.True(seatedItem.GameObject.ActiveInHierarchy && seatedItem.Enabled);
+        Assert.Equal(seatedSprite, seatedItem.sprite?.Name);
+        Assert.False(Own("Pose/BodySeated").Enabled);
+        Assert.False(DressBody.Enabled);
+        // Shoes and their items move to the seated places with the pose.
+        Assert.Equal(new Vector3(-0.5f, -3.68f, 0f), Item("Pose/ShoeLeft").Transform.Position - _rig.GameObject.Find("Pose")!.Transform.Position);
 
-        _r["own_seated"].GameObject.SetActive(false);
+        _rig.SetTrigger(CharacterRig.Trigger_Stand);
         _host.Step();
-        Assert.False(_r["seated"].GameObject.ActiveSelf);
-        Assert.True(_r["body"].Enabled);
+
+        Assert.Equal("Idle", _rig.animator.CurrentStateName);
+        Assert.False(seatedItem.GameObject.ActiveSelf);
+        Assert.True(DressBody.Enabled && DressBody.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
-    public void A_worn_head_follows_expressions_and_tints_of_the_own_head_in_the_same_frame()
+    public void A_worn_head_stays_on_through_the_face_expressions_and_takes_the_own_head_tint_in_the_same_frame()
     {
         BuildCharacter();
-        _skin.ChangeItem("head_cap", persist: false);
-        _r["own_head"].color = new Color(1, 1, 1, 0.25f);
-        _host.Step();
-        Assert.True(_r["head"].Enabled);
-        Assert.Equal(new Color(1, 1, 1, 0.25f), _r["head"].color);
+        _rig.skin!.ChangeItem("head_cap", persist: false);
+        _rig.SetTrigger(CharacterRig.Trigger_Happy);
+        _host.Step(10);
+        Assert.Equal("character/face_happy", _rig.GameObject.Find("Pose/Neck/Face")!.GetComponent<SpriteRenderer>()!.sprite?.Name);
+        Assert.Equal((true, false), (Item("Pose/Neck/Head").Enabled, Own("Pose/Neck/Head").Enabled));
 
-        _r["own_head"].sprite = s_headSad;
+        Own("Pose/Neck/Head").color = new Color(1, 1, 1, 0.25f);
         _host.Step();
-        Assert.True(_r["own_head"].Enabled);
-        Assert.False(_r["head"].Enabled);
+        Assert.Equal(new Color(1, 1, 1, 0.25f), Item("Pose/Neck/Head").color);
+
+        // A swapped own head sprite (a special expression) wins over the worn head.
+        Own("Pose/Neck/Head").sprite = _host.World.Sprites.Get("character/head_bunny");
+        _host.Step();
+        Assert.Equal((false, true), (Item("Pose/Neck/Head").Enabled, Own("Pose/Neck/Head").Enabled));
     }
 
     [Fact]
@@ -115,19 +126,22 @@ public sealed class HolderTests : IDisposable
     {
         _host.Preferences.SetString("character_shoes", "shoes_boots");
         BuildCharacter();
-        var inventory = new GameObject("inventory").AddComponent(new InventoryManager { dataset = _dataset, mainMenuCharacter = _skin });
+        var inventory = new GameObject("inventory").AddComponent(new InventoryManager { mainMenuCharacter = _rig.skin });
+        Assert.Same(ItemCatalogue.Of(_host.World), ItemCatalogue.HandTo(inventory));
+        Assert.NotNull(inventory.dataset);
 
         inventory.ChangeCharcterItem("head_cap");
         inventory.ChangeCharcterItem("no_such_item", persist: true);
-        Assert.Equal(("head_cap", "shoes_boots"), (_skin.HeadId, _skin.ShoesId));
+        _host.Step();
+        Assert.Equal(("head_cap", "shoes_boots"), (_rig.skin!.HeadId, _rig.skin.ShoesId));
+        Assert.True(Item("Pose/Neck/Head").Enabled);
 
         InventoryManager.ReloadCharacter();
         _host.Step();
 
-        Assert.Equal(("", "shoes_boots"), (_skin.HeadId, _skin.ShoesId));
-        Assert.True(_r["own_head"].Enabled);
-        Assert.False(_r["head"].Enabled);
-        Assert.Equal("character/shoes_boots_l", _r["shoe_l"].sprite?.Name);
+        Assert.Equal(("", "shoes_boots"), (_rig.skin.HeadId, _rig.skin.ShoesId));
+        Assert.Equal((true, false), (Own("Pose/Neck/Head").Enabled, Item("Pose/Neck/Head").Enabled));
+        Assert.Equal(("character/shoes_boots_l", true), (Item("Pose/ShoeLeft").sprite?.Name, Item("Pose/ShoeLeft").Enabled));
         Assert.False(_host.Preferences.HasKey("character_head"));
     }
 
@@ -137,83 +151,130 @@ public sealed class HolderTests : IDisposable
         _host.Preferences.SetString("character_body", "dress_gone");
         _host.Preferences.SetString("character_head", "head_cap");
         BuildCharacter();
+        _host.Step();
 
         Assert.Contains("Items dress_gone is not present in the dataset!", _host.Logs.Errors);
         // Dress comes first, so the head after it was never drawn.
-        Assert.Null(_r["head"].sprite);
+        Assert.Null(Item("Pose/Neck/Head").sprite);
     }
 
     [Fact]
-    public void The_theme_holder_places_decoration_in_the_world_and_pet_in_its_parent_and_persists_only_equips()
+    public void Equipped_items_come_back_after_a_restart_and_try_ons_do_not()
     {
-        var backdrop = new GameObject("backdrop");
-        backdrop.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var folder = Path.Combine(Path.GetTempPath(), "storytap-holders-" + Guid.NewGuid().ToString("N"));
+        var preferencesFile = Path.Combine(folder, "preferences.json");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            RunWorld(preferencesFile, (rig, theme) =>
+            {
+                rig.skin!.ChangeItem("dress_hoodie", persist: true);
+                rig.skin.ChangeItem("head_crown", persist: false);
+                theme.ChangeItem("bg_space", persist: true);
+                theme.ChangeItem("pet_dog", persist: false);
+            });
+
+            RunWorld(preferencesFile, (rig, theme) =>
+            {
+                Assert.Equal(("", "dress_hoodie", ""), (rig.skin!.HeadId, rig.skin.BodyId, rig.skin.ShoesId));
+                Assert.Equal("character/dress_hoodie_body", rig.GameObject.Find("Pose/Body/Item")!.GetComponent<SpriteRenderer>()!.sprite?.Name);
+                Assert.Equal(("bg_space", ""), (theme.BackgroundId, theme.PetId));
+                Assert.Equal("theme/bg_space", theme._background!.sprite?.Name);
+                Assert.False(theme._pet!.Enabled);
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_theme_holder_places_the_decoration_on_the_canvas_and_the_pet_from_its_parent()
+    {
+        var dataset = new ItemsDataset
+        {
+            backgrounds =
+            [
+                new BackgroundItem { _id = "bg_beach", _background = new Sprite("theme/bg_beach", 1080, 1920) },
+                new BackgroundItem { _id = "bg_layered", _background = new Sprite("theme/bg_city", 1080, 1920), _foreground = new Sprite("theme/bg_city_front", 1080, 1920) },
+            ],
+            decoratives = [new DecorativeItem { _id = "deco_lamp", _sprite = new Sprite("theme/deco_lamp", 600, 600), _translate = new Vector3(300, 400, 5), _localSacle = new Vector3(0.5f, 0.5f, 1) }],
+            pets = [new PetItem { _id = "pet_cat", _sprite = new Sprite("theme/pet_cat", 300, 300), _translate = new Vector3(-100, 50, 0) }],
+        };
+        dataset.Intialize();
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        // A room shifted on the canvas, so world (canvas) and parent-local placements differ.
+        var room = Rect(canvas, "room", new Vector2(700, 900), new Vector2(800, 1200));
         var own = new Sprite("theme/bg_default", 1080, 1920);
-        var background = new GameObject("bg", backdrop).AddComponent(new SpriteRenderer { sprite = own });
-        var foreground = new GameObject("fg", backdrop).AddComponent(new SpriteRenderer());
-        var decoration = new GameObject("deco", backdrop).AddComponent(new SpriteRenderer());
-        var pet = new GameObject("pet", backdrop).AddComponent(new SpriteRenderer());
-        var theme = backdrop.AddComponent(new ThemeHolder { dataset = _dataset, _background = background, _foreground = foreground, _decoration = decoration, _pet = pet });
-        Assert.False(decoration.Enabled || pet.Enabled);
+        var background = Rect(room, "bg", new Vector2(400, 600), new Vector2(800, 1200)).AddComponent(new Image { sprite = own });
+        var foreground = Rect(room, "fg", new Vector2(400, 600), new Vector2(800, 1200)).AddComponent(new Image());
+        var decoration = Rect(room, "deco", new Vector2(400, 600), new Vector2(600, 600)).AddComponent(new Image());
+        var pet = Rect(room, "pet", new Vector2(400, 600), new Vector2(300, 300)).AddComponent(new Image());
+        var theme = room.AddComponent(new ThemeHolder { dataset = dataset, _background = background, _foreground = foreground, _decoration = decoration, _pet = pet });
+        _host.Step();
+        Assert.False(decoration.Enabled || pet.Enabled || foreground.Enabled);
 
         theme.ChangeItem("bg_beach", persist: false);
         theme.ChangeItem("deco_lamp", persist: true);
         theme.ChangeItem("pet_cat", persist: true);
+        _host.Step();
 
-        Assert.Equal("theme/bg_beach", background.sprite?.Name);
-        Assert.Equal(new Vector3(3, 4, 0), decoration.Transform.Position);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 0), decoration.Transform.LocalScale);
-        Assert.Equal(new Vector3(-1, 2, 0), pet.Transform.LocalPosition);
+        Assert.Equal(("theme/bg_beach", true, false), (background.sprite?.Name, background.Enabled, foreground.Enabled));
+        Assert.Equal(new Rect(300 - 150, 400 - 150, 300, 300), decoration.RectTransform!.GetCanvasRect());
+        Assert.Equal(room.GetComponent<RectTransform>()!.Position + new Vector3(-100, 50, 0), pet.RectTransform!.Position);
         Assert.True(decoration.Enabled && pet.Enabled);
+
+        theme.ChangeItem("bg_layered", persist: false);
+        Assert.Equal(("theme/bg_city_front", true), (foreground.sprite?.Name, foreground.Enabled));
 
         theme.Reload();
         Assert.Same(own, background.sprite);
+        Assert.False(foreground.Enabled);
         Assert.Equal(("deco_lamp", "pet_cat"), (theme.DecorationId, theme.PetId));
     }
 
-    private SpriteRenderer Visible(string overlay, string own) => _r[overlay].Enabled ? _r[overlay] : _r[own];
-
-    private void BuildCharacter()
+    private static GameObject Rect(GameObject parent, string name, Vector2 center, Vector2 size)
     {
-        var character = new GameObject("character");
-        SpriteRenderer Part(string name, Sprite? sprite = null, bool active = true)
+        var obj = new GameObject(name, parent);
+        obj.AddComponent(new RectTransform
         {
-            var obj = new GameObject(name, character);
-            obj.SetActive(active);
-            return _r[name] = obj.AddComponent(new SpriteRenderer { sprite = sprite });
-        }
-
-        Part("own_head", s_head);
-        Part("own_body", s_body);
-        Part("own_seated", s_seated, active: false);
-        Part("own_shoulder_l", new Sprite("character/shoulder_left", 1, 1));
-        Part("own_shoulder_r", new Sprite("character/shoulder_right", 1, 1));
-        Part("own_shoe_l", new Sprite("character/shoe_left", 1, 1));
-        Part("own_shoe_r", new Sprite("character/shoe_right", 1, 1));
-        Part("head");
-        Part("body");
-        Part("seated", active: false);
-        Part("shoulder_l");
-        Part("shoulder_r");
-        Part("shoe_l");
-        Part("shoe_r");
-        _skin = character.AddComponent(new SkinHolder
-        {
-            dataset = _dataset,
-            _head = _r["head"],
-            _body = _r["body"],
-            _bodySitted = _r["seated"],
-            _leftShoulder = _r["shoulder_l"],
-            _rightShoulder = _r["shoulder_r"],
-            _shoeLeft = _r["shoe_l"],
-            _shoeRight = _r["shoe_r"],
-            _originalHead = _r["own_head"],
-            _originalBody = _r["own_body"],
-            _originalBodySitted = _r["own_seated"],
-            _originalLeftShoulder = _r["own_shoulder_l"],
-            _originalRightShoulder = _r["own_shoulder_r"],
-            _originalShoeLeft = _r["own_shoe_l"],
-            _originalShoeRight = _r["own_shoe_r"],
+            anchorMin = Vector2.Zero,
+            anchorMax = Vector2.Zero,
+            offsetMin = center - (size / 2),
+            offsetMax = center + (size / 2),
         });
+        return obj;
     }
+
+    private static void RunWorld(string preferencesFile, Action<CharacterRig, ThemeHolder> act)
+    {
+        var logger = new CapturingLogger();
+        var preferences = new FilePreferenceStore(LocalFileSystem.Instance, preferencesFile, logger);
+        var world = new World(logger, preferences, LocalFileSystem.Instance, AppPaths.UnderRoot(Path.GetDirectoryName(preferencesFile)!));
+        WardrobeContent.LoadInto(world);
+        using (world.MakeCurrent())
+        {
+            world.Scenes.Register("wardrobe", scene => Gallery.WardrobeGallery.Build(scene, []));
+            world.Scenes.LoadResident("wardrobe");
+            world.Frame(1f / 60f);
+            var rig = world.FindComponent<CharacterRig>()!;
+            var theme = world.FindComponent<ThemeHolder>()!;
+            act(rig, theme);
+            world.Frame(1f / 60f);
+            world.EndFrame();
+            world.NotifyQuit();
+            preferences.Save();
+            Assert.Empty(logger.Errors);
+        }
+    }
+
+    private SpriteRenderer Own(string path) => _rig.GameObject.Find(path)!.GetComponent<SpriteRenderer>()!;
+
+    private SpriteRenderer Item(string path) => _rig.GameObject.Find(path + "/Item")!.GetComponent<SpriteRenderer>()!;
+
+    private SpriteRenderer Visible(string path) => Item(path).Enabled ? Item(path) : Own(path);
+
+    private void BuildCharacter() => _rig = CharacterRig.Build(new GameObject("character"), ItemCatalogue.Of(_host.World));
 }

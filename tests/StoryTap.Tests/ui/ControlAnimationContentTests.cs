@@ -18,7 +18,7 @@ public sealed class ControlAnimationContentTests : IDisposable
     public void The_shipped_controller_plays_every_state_and_hides_the_control_when_its_outro_ends()
     {
         var library = AnimationLibrary.Of(_host.World);
-        Assert.Empty(library.LoadFolder(_host.Files, TestContent.Root));
+        Assert.True(library.LoadFolder(_host.Files, TestContent.Root) >= 2);
         var control = Control(Canvas(), controller: library.Get("ui_control"), setUp: c => c._outroDefaultDelay = 0.1f);
         control.GameObject.AddComponent(new UIControlAnimEventHandler { _uiControl = control });
         var animator = control._animator!;

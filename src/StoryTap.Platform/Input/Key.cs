@@ -1,0 +1,14 @@
+namespace StoryTap.Platform.Input;
+
+/// <summary>The keys a desktop build or a tool may read; the phone game itself never needs a keyboard.</summary>
+public enum Key
+{
+    Left,
+    Right,
+    Up,
+    Down,
+    Enter,
+    Space,
+    C,
+    R,
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using StoryTap.Content;
+using StoryTap.Platform.Animation;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Rendering;
+
+namespace StoryTap.Economy;
+
+/// <summary>
+/// The menu character: separate sprite renderers for body, seated body, arms, shoes, head and face, each own part
+/// carrying its item overlay as a child, played by the "character" controller and dressed by a <see cref="SkinHolder"/>.
+/// </summary>
+/// <remarks>
+/// The tree under the root: Pose / Body, BodySeated, ShoeLeft, ShoeRight, ArmLeft/Shoulder, ArmRight/Shoulder,
+/// Neck/Head, Neck/Face; the overlays are "Item" children. The animation moves, turns and swaps only the own parts,
+/// so an overlay moves with its part, and the holder decides which of the two shows. Parts sit where the art's
+/// 500 × 900 rig box puts them, in world units from the box's centre; arms turn about the shoulder joint, the head
+/// about the neck. States: Idle (breathing, blinking), Happy (cheering jump), Sad, Sit (the seated body) and Step
+/// (the own "walk" body, which a worn dress gives way to); the triggers of the same names reach them from any state,
+/// Stand leaves Sit.
+/// </remarks>
+public sealed class CharacterRig : Component
+{
+    public const string ControllerName = "character";
+
+    public static readonly int Trigger_Happy = Animator.StringToHash("Happy");
+    public static readonly int Trigger_Sad = Animator.StringToHash("Sad");
+    public static readonly int Trigger_Sit = Animator.StringToHash("Sit");
+    public static readonly int Trigger_Stand = Animator.StringToHash("Stand");
+    public static readonly int Trigger_Step = Animator.StringToHash("Step");
+
+    public SkinHolder? skin;
+    public Animator? animator;
+
+    /// <summary>Builds the character under <paramref name="root"/> (which keeps its own position and scale).</summary>
+    /// <param name="root">The object that becomes the character; its transform places it in the scene.</param>
+    /// <param name="dataset">The catalogue the holder resolves items in.</param>
+    /// <param name="sortingOrder">Sorting order of the back-most part; the others stack above it.</param>
+    /// <param name="controller">The animation; null takes "character" from the world's animation library.</param>
+    public static CharacterRig Build(GameObject root, ItemsDataset dataset, int sortingOrder = 10, AnimatorController? controller = null)
+    {
+        var sprites = root.World.Sprites;
+        var pose = new GameObject("Pose", root);
+
+        (SpriteRenderer Own, SpriteRenderer Item) Part(GameObject parent, string name, string sprite, Vector2 at, int layer, bool active = true)
+        {
+            var obj = new GameObject(name, parent);
+            obj.Transform.LocalPosition = new Vector3(at, 0f);
+            var own = obj.AddComponent(new SpriteRenderer { sprite = sprites.Get(sprite), sortingOrder = sortingOrder + layer });
+            var item = new GameObject("Item", obj).AddComponent(new SpriteRenderer { sortingOrder = sortingOrder + layer });
+            item.Enabled = false;
+            obj.SetActive(active);
+            return (own, item);
+        }
+
+        GameObject Joint(string name, Vector2 at)
+        {
+            var obj = new GameObject(name, pose);
+            obj.Transform.LocalPosition = new Vector3(at, 0f);
+            return obj;
+        }
+
+        var body = Part(pose, "Body", "character/body", new Vector2(0f, -1.5f), 0);
+        var seated = Part(pose, "BodySeated", "character/body_seated", new Vector2(0f, -1.5f), 0, active: false);
+        var shoeLeft = Part(pose, "ShoeLeft", "character/shoe_left", new Vector2(-0.6f, -3.9f), 1);
+        var shoeRight = Part(pose, "ShoeRight", "character/shoe_right", new Vector2(0.6f, -3.9f), 1);
+        var leftShoulder = Part(Joint("ArmLeft", new Vector2(-0.93f, 0.26f)), "Shoulder", "character/shoulder_left", new Vector2(-0.07f, -1.06f), 2);
+        var rightShoulder = Part(Joint("ArmRight", new Vector2(0.93f, 0.26f)), "Shoulder", "character/shoulder_right", new Vector2(0.07f, -1.06f), 2);
+        var neck = Joint("Neck", new Vector2(0f, 0.3f));
+        var head = Part(neck, "Head", "character/head", new Vector2(0f, 2.1f), 3);
+        var face = new GameObject("Face", neck);
+        face.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+        face.AddComponent(new SpriteRenderer { sprite = sprites.Get("character/face"), sortingOrder = sortingOrder + 4 });
+
+        // The seated overlay's object is switched by the holder, like the pose switches the own seated body.
+        seated.Item.GameObject.SetActive(false);
+
+        var skin = root.AddComponent(new SkinHolder
+        {
+            dataset = dataset,
+            _head = head.Item,
+            _body = body.Item,
+            _bodySitted = seated.Item,
+            _leftShoulder = leftShoulder.Item,
+            _rightShoulder = rightShoulder.Item,
+            _shoeLeft = shoeLeft.Item,
+            _shoeRight = shoeRight.Item,
+            _originalHead = head.Own,
+            _originalBody = body.Own,
+            _originalBodySitted = seated.Own,
+            _originalLeftShoulder = leftShoulder.Own,
+            _originalRightShoulder = rightShoulder.Own,
+            _originalShoeLeft = shoeLeft.Own,
+            _originalShoeRight = shoeRight.Own,
+        });
+        var animator = root.AddComponent(new Animator { controller = controller ?? AnimationLibrary.Of(root.World).Get(ControllerName) });
+        return root.AddComponent(new CharacterRig { skin = skin, animator = animator });
+    }
+
+    /// <summary>Fires one of the character's triggers.</summary>
+    public void SetTrigger(int trigger) => animator?.SetTrigger(trigger);
+}
