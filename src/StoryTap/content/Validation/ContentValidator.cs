@@ -79,6 +79,7 @@ public static class ContentValidator
         private readonly World _world = new(files: files);
         private readonly List<AnimatorController> _controllers = [];
         private LocalizationTable _translations = new();
+        private bool _allControllersLoaded = true;
         private int _sprites;
         private int _animations;
         private int _catalogues;
@@ -133,11 +134,12 @@ public static class ContentValidator
         private void Animations()
         {
             var library = AnimationLibrary.Of(_world);
-            foreach (var (file, json) in JsonFiles(AnimationLibrary.Folder))
+            foreach (var (file, json) in JsonFiles(AnimationLibrary.Folder, () => _allControllersLoaded = false))
             {
                 _animations++;
                 var result = AnimatorControllerLoader.Load(file, json);
                 AddAll(result.Errors);
+                _allControllersLoaded &= result.Succeeded;
                 if (result.Asset is { } controller)
                 {
                     var relative = file[(AnimationLibrary.Folder.Length + 1)..];
@@ -193,13 +195,13 @@ public static class ContentValidator
                 if (result.Asset is { } timeline)
                 {
                     AddAll(LevelTimelineRules.Check(timeline, file));
-                    AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _controllers, _translations));
+                    AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _allControllersLoaded ? _controllers : null, _translations));
                 }
             }
         }
 
         /// <summary>The JSON files under a folder of the content, by their relative name, with their text; unreadable ones are findings.</summary>
-        private IEnumerable<(string File, string Json)> JsonFiles(string folder)
+        private IEnumerable<(string File, string Json)> JsonFiles(string folder, Action? unreadable = null)
         {
             var full = Path.Combine(root, folder);
             if (!files.DirectoryExists(full))
@@ -220,6 +222,7 @@ public static class ContentValidator
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Add(new ContentFinding(file, 1, 1, "", "", $"cannot be read: {e.Message}"));
+                    unreadable?.Invoke();
                 }
 
                 if (json is not null)

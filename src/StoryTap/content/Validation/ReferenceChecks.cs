@@ -38,8 +38,11 @@ internal static class ReferenceChecks
         }
     }
 
-    /// <summary>Sprite, state and translation names used by a level timeline's clips.</summary>
-    public static IEnumerable<ContentError> Level(TimelineAsset timeline, string file, SpriteLibrary sprites, IReadOnlyCollection<AnimatorController> controllers, LocalizationTable translations)
+    /// <summary>
+    /// Sprite, state and translation names used by a level timeline's clips. State names are checked only when
+    /// <paramref name="controllers"/> is given: with a controller file that failed to load, a missing state proves nothing.
+    /// </summary>
+    public static IEnumerable<ContentError> Level(TimelineAsset timeline, string file, SpriteLibrary sprites, IReadOnlyCollection<AnimatorController>? controllers, LocalizationTable translations)
     {
         var languages = translations.Languages.Select(code => translations.Find(code)!).ToList();
         // A loaded timeline kept every track and clip of its file (any error refuses it), so indices match the file.
@@ -54,7 +57,7 @@ internal static class ReferenceChecks
                     case SpriteSwapClip swap when !sprites.TryGet(swap.template.spriteName, out _):
                         yield return new ContentError(file, path + ".sprite", Quote(swap.template.spriteName), "no sprite has this name");
                         break;
-                    case AnimationStateClip state when !controllers.Any(x => x.StateIndex(state.template.stateName) >= 0):
+                    case AnimationStateClip state when controllers is not null && !controllers.Any(x => x.StateIndex(state.template.stateName) >= 0):
                         yield return new ContentError(file, path + ".state", Quote(state.template.stateName), "no animation controller has a state of this name");
                         break;
                     case RichTextSwitcherClip { template.id: { } term } when languages.Count > 0:
