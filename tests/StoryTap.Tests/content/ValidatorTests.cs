@@ -293,6 +293,62 @@ public sealed class ValidatorTests
         Assert.Equal(2, Command(files, null).Exit);
     }
 
+    // Line 3 nests arrays and objects; line 4 has an escaped name and value; line 5 has two-byte characters before a value.
+    private const string Mapped = "// a comment first\n{\n  \"a\": {\"b\": [1, {\"c\": \"x\\\"y\"}, [2, 3]]},\n  \"e\\u0073c\": \"t\\\\u00e9\",\n  \"\u00fc\": \"\u00e9\", \"after\": true,\n}\n";
+
+    [Theory]
+    [InlineData("$", 2, 1)]
+    [InlineData("$.a", 3, 8)]
+    [InlineData("$.a.b", 3, 14)]
+    [InlineData("$.a.b[0]", 3, 15)]
+    [InlineData("$.a.b[1]", 3, 18)]
+    [InlineData("$.a.b[1].c", 3, 24)]
+    [InlineData("$.a.b[2]", 3, 33)]
+    [InlineData("$.a.b[2][1]", 3, 37)]
+    [InlineData("$.esc", 4, 15)]
+    [InlineData("$.\u00fc", 5, 8)]
+    [InlineData("$.after", 5, 22)]
+    [InlineData("$['after']", 5, 22)]
+    [InlineData("a.b[1].c", 3, 24)]
+    [InlineData("$.a.b[1].missing", 3, 18)]
+    [InlineData("$.a.b[7]", 3, 14)]
+    [InlineData("$.nothing.deeper", 2, 1)]
+    public void A_field_path_maps_to_the_line_and_column_of_its_value_whatever_the_line_endings(string path, int line, int column)
+    {
+        var variants = new[] { Mapped, Mapped.Replace("\n", "\r\n", StringComparison.Ordinal), "\uFEFF" + Mapped };
+        foreach (var text in variants)
+        {
+            var map = JsonPositionMap.FromString(text);
+
+            Assert.Equal((line, column), map.Locate(path));
+            Assert.Null(map.SyntaxError);
+        }
+    }
+
+    [Fact]
+    public void The_map_keeps_raw_values_and_tells_found_from_fallen_back()
+    {
+        var map = JsonPositionMap.FromString(Mapped);
+
+        Assert.Equal(("\"x\\\"y\"", "[2, 3]", "\"t\\\\u00e9\"", null), (map.ValueAt("$.a.b[1].c"), map.ValueAt("$.a.b[2]"), map.ValueAt("$.esc"), map.ValueAt("$.zzz")));
+        Assert.True(map.TryFind("$.a.b[2]", out _));
+        Assert.False(map.TryFind("$.a.b[1].missing", out _));
+        Assert.Equal((1, 7), JsonPositionMap.FromString("\uFEFF{\"a\": 1}").Locate("$.a"));
+    }
+
+    [Theory]
+    [InlineData("{\n  \"a\": [1, 2,, 3],\n  \"b\": 1\n}", 2, 14, "$.a[1]", 2, 12)]
+    [InlineData("{\"\u00e9\": 1 2}", 1, 9, "$.\u00e9", 1, 7)]
+    [InlineData("", 1, 1, "$.a", 1, 1)]
+    [InlineData("{\"a\": \"open", 1, 12, "$", 1, 1)]
+    public void A_syntax_error_is_placed_and_what_came_before_it_still_maps(string json, int errorLine, int errorColumn, string path, int line, int column)
+    {
+        var map = JsonPositionMap.FromString(json);
+
+        Assert.Equal((errorLine, errorColumn), map.SyntaxError);
+        Assert.Equal((line, column), map.Locate(path));
+    }
+
     private static (int Exit, string Output, string Error) Command(IFileSystem files, string? root)
     {
         using var output = new StringWriter { NewLine = "\n" };
