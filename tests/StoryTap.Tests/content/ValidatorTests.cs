@@ -188,6 +188,11 @@ public sealed class ValidatorTests
             [$"{Level}:12:27: error: not valid JSON (line 12, byte 27) (at $ = ?)"]
         },
         {
+            "a trailing comma that the translations loader refuses is placed from the loader's own report",
+            ["translations/en.json|\"Bye\"|\"Bye\","],
+            ["translations/en.json:6:3: error: not valid JSON (line 6, byte 3) (at $ = ?)"]
+        },
+        {
             "an SVG without a size",
             ["art/levels/broken.svg||<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"],
             ["art/levels/broken.svg:1:1: error: svg: no usable viewBox or width/height on the root element"]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -13,7 +15,7 @@ namespace StoryTap.Content.Validation;
 /// one file uses that another must define. Every problem becomes a <see cref="ContentFinding"/> placed by line and
 /// column. Used by <c>storytap validate</c> and by the content tests; never throws on bad content.
 /// </summary>
-public static class ContentValidator
+public static partial class ContentValidator
 {
     public const int ExitClean = 0;
     public const int ExitErrors = 1;
@@ -64,6 +66,9 @@ public static class ContentValidator
         output.WriteLine(report.Summary);
         return report.ExitCode;
     }
+
+    [GeneratedRegex(@"\(line (\d+), byte (\d+)\)")]
+    private static partial Regex LineAndByte();
 
     private static bool LooksLikeContent(IFileSystem files, string root) =>
         files.FileExists(Path.Combine(root, CatalogueFile))
@@ -165,8 +170,9 @@ public static class ContentValidator
             {
                 if (error.FieldPath.Length == 0)
                 {
-                    // Unreadable or not JSON: the loader placed it already.
-                    Add(new ContentFinding(CatalogueFile, error.Line, error.Column, "", "", error.Message));
+                    // Unreadable or not JSON: the loader placed it already, though by bytes.
+                    var (syntaxLine, syntaxColumn) = MapOf(CatalogueFile).SyntaxError ?? (error.Line, error.Column);
+                    Add(new ContentFinding(CatalogueFile, syntaxLine, syntaxColumn, "", "", error.Message));
                     continue;
                 }
 
@@ -245,12 +251,31 @@ public static class ContentValidator
 
                 var map = MapOf(file);
                 var fieldPath = JsonPositionMap.Normalize(error.FieldPath);
-                var (line, column) = fieldPath == "$" && map.SyntaxError is { } syntax ? syntax : map.Locate(fieldPath);
+                var (line, column) = fieldPath == "$" && SyntaxPosition(map, error.Message) is { } syntax ? syntax : map.Locate(fieldPath);
                 Add(new ContentFinding(file, line, column, fieldPath, error.Value, error.Message));
             }
         }
 
         private void Add(ContentFinding finding) => _findings.Add(finding);
+
+        /// <summary>
+        /// Where a "not valid JSON" error is: the map's own syntax error, or else the "(line N, byte M)" the loader put
+        /// in its message (a loader stricter than the map, e.g. about trailing commas).
+        /// </summary>
+        private static (int Line, int Column)? SyntaxPosition(JsonPositionMap map, string message)
+        {
+            if (map.SyntaxError is { } syntax)
+            {
+                return syntax;
+            }
+
+            var match = LineAndByte().Match(message);
+            return match.Success
+                && int.TryParse(match.Groups[1].ValueSpan, CultureInfo.InvariantCulture, out var line)
+                && int.TryParse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture, out var position)
+                ? map.FromBytePosition(line, position)
+                : null;
+        }
 
         /// <summary>The position map of a content file by its relative name; an unreadable file maps everything to 1:1.</summary>
         private JsonPositionMap MapOf(string file)

@@ -79,6 +79,19 @@ public sealed class JsonPositionMap
         }
     }
 
+    /// <summary>The line and character column of a 1-based line and byte-in-line, as JSON exceptions count them.</summary>
+    public (int Line, int Column) FromBytePosition(int line, int byteInLine)
+    {
+        var index = Math.Clamp(line - 1, 0, _lineStarts.Count - 1);
+        var offset = _lineStarts[index] + Math.Max(byteInLine - 1, 0);
+        if (index == 0 && _text.AsSpan().StartsWith(s_bom))
+        {
+            offset += s_bom.Length;
+        }
+
+        return PositionOf(Math.Min(offset, _text.Length));
+    }
+
     /// <summary>The raw JSON of the value at <paramref name="path"/> (shortened past 80 characters), or null.</summary>
     public string? ValueAt(string path) => _entries.TryGetValue(Normalize(path), out var entry) ? entry.Value : null;
 
