@@ -10,5 +10,6 @@ public static class GalleryScenes
         scenes.Register(EngineGallery.Name, EngineGallery.Build);
         WardrobeGallery.Register(scenes);
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
+        scenes.Register(LevelGallery.Name, LevelGallery.Build);
     }
 }
