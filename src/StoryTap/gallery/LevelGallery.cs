@@ -52,9 +52,10 @@ public static class LevelGallery
         GalleryUi.Image(canvas, "Status Pill", "ui/toast", new Vector2(540, 1862), new Vector2(760, 96));
         var status = GalleryUi.Label(canvas, "Status", "", new Vector2(540, 1862), new Vector2(720, 80), 38, Color.White);
 
-        var end = GalleryUi.Image(canvas, "End Card", "ui/panel_dark", new Vector2(540, 1000), new Vector2(640, 480));
-        var endTitle = GalleryUi.Label(end.GameObject, "Title", "", new Vector2(320, 130), new Vector2(560, 110), 70, Color.White);
-        var restart = GalleryUi.Image(end.GameObject, "Restart", "ui/button_green", new Vector2(320, 330), new Vector2(420, 168));
+        // Above the hero, so the outcome's pose stays in view behind the card.
+        var end = GalleryUi.Image(canvas, "End Card", "ui/panel_dark", new Vector2(540, 600), new Vector2(620, 420));
+        var endTitle = GalleryUi.Label(end.GameObject, "Title", "", new Vector2(310, 115), new Vector2(560, 110), 70, Color.White);
+        var restart = GalleryUi.Image(end.GameObject, "Restart", "ui/button_green", new Vector2(310, 290), new Vector2(420, 168));
         restart.raycastTarget = true;
         GalleryUi.Image(restart.GameObject, "Icon", "ui/restart", new Vector2(78, 76), new Vector2(84, 84));
         var restartText = GalleryUi.Label(restart.GameObject, "Label", "", new Vector2(250, 76), new Vector2(300, 100), 44, Color.White);
