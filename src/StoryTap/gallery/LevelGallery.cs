@@ -111,8 +111,8 @@ public static class LevelGallery
         {
             s_resumeAt.Set(World, _restartAt.Length > 0 ? _restartAt : null);
             var scenes = World.Scenes;
-            scenes.Unload(Name);
-            scenes.LoadAdditive(Name);
+            scenes.Unload(LevelGallery.Name);
+            scenes.LoadAdditive(LevelGallery.Name);
         }
 
         protected override void Start()
