@@ -34,6 +34,7 @@ public sealed class LevelSceneBuilderTests : IDisposable
         Assert.Empty(LevelSceneBuilder.Build(root, "ok.json", Valid));
 
         var body = root.Find("Hero/Body")!;
+        Assert.Null(body.GetComponent<RectTransform>());
         Assert.Equal((1f, -2f), (root.Find("Hero")!.Transform.LocalPosition.X, root.Find("Hero")!.Transform.LocalPosition.Y));
         var renderer = body.GetComponent<SpriteRenderer>()!;
         Assert.Equal(("levels/hero_idle", 3), (renderer.sprite!.Name, renderer.sortingOrder));
