@@ -1,6 +1,7 @@
 using System.Numerics;
 using StoryTap.Content;
 using StoryTap.Economy;
+using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
