@@ -11,5 +11,6 @@ public static class GalleryScenes
         WardrobeGallery.Register(scenes);
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
+        ShopsGallery.Register(scenes);
     }
 }

@@ -21,8 +21,8 @@ public sealed class UIManager : Component
     public UIGroup? _uiGroup_GameOver;
     public UIGroup? _uiGroup_Success;
     public UIGroup? _uiGroup_EndScreen;
-    public Component? _uiGroup_SkinpShop;
-    public Component? _uiGroup_ThemeShop;
+    public StoryTap.Economy.Shop.UIGroup_SkinShop? _uiGroup_SkinpShop;
+    public StoryTap.Economy.Shop.UIGroup_ThemeShop? _uiGroup_ThemeShop;
     public UIToaster? _uiToaster;
 
     /// <summary>The manager of the current world, set at its creation.</summary>
