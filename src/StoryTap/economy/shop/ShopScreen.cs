@@ -28,7 +28,6 @@ public abstract class ShopScreen : Component
 
     private ShopThumbnail? _selectedThumbnail;
     private Action? _coinsChanged;
-    private bool _built;
 
     /// <summary>The button the game controller closes the shop with.</summary>
     public UIControl? CloseButton => _closeButton;
@@ -167,14 +166,9 @@ public abstract class ShopScreen : Component
         _scrollSnapControl?.Refresh();
     }
 
+    /// <summary>Builds the thumbnails: the first time the shop is shown, once.</summary>
     protected override void Start()
     {
-        if (_built)
-        {
-            return;
-        }
-
-        _built = true;
         if (_inventory?.dataset is not { } dataset)
         {
             Log.Error($"{GetType().Name} on '{Name}' has no inventory with a catalogue");
