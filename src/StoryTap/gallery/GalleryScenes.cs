@@ -13,5 +13,6 @@ public static class GalleryScenes
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
         ScreensGallery.Register(scenes);
+        ShopsGallery.Register(scenes);
     }
 }

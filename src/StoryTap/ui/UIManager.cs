@@ -1,3 +1,4 @@
+using StoryTap.Economy.Shop;
 using StoryTap.Platform.Core;
 using StoryTap.Screens;
 
@@ -22,8 +23,8 @@ public sealed class UIManager : Component
     public UIGroup_GameOver? _uiGroup_GameOver;
     public UIGroup_Success? _uiGroup_Success;
     public UIGroup_EndScreen? _uiGroup_EndScreen;
-    public Component? _uiGroup_SkinpShop;
-    public Component? _uiGroup_ThemeShop;
+    public UIGroup_SkinShop? _uiGroup_SkinpShop;
+    public UIGroup_ThemeShop? _uiGroup_ThemeShop;
     public UIToaster? _uiToaster;
 
     /// <summary>The manager of the current world, set at its creation.</summary>
@@ -43,9 +44,9 @@ public sealed class UIManager : Component
 
     public UIGroup_EndScreen? UIGroup_EndScreen => _uiGroup_EndScreen;
 
-    public Component? UIGroup_SkinShop => _uiGroup_SkinpShop;
+    public UIGroup_SkinShop? UIGroup_SkinShop => _uiGroup_SkinpShop;
 
-    public Component? UIGroup_ThemeShop => _uiGroup_ThemeShop;
+    public UIGroup_ThemeShop? UIGroup_ThemeShop => _uiGroup_ThemeShop;
 
     public UIToaster? UIToaster_Top => _uiToaster;
 
