@@ -8,10 +8,7 @@ namespace StoryTap.UI;
 /// The registry of screens in the resident scene: every screen group, the two shop screens and the top toaster, and
 /// the two operations that close the screens of the main menu or of a level when the scene changes.
 /// </summary>
-/// <remarks>
-/// The screen classes of the menus and the level are not written yet, so the fields hold their base types; the
-/// shop screens are plain components opened and closed through their objects.
-/// </remarks>
+/// <remarks>The shop screens are plain components, opened and closed through their objects.</remarks>
 public sealed class UIManager : Component
 {
     private static readonly WorldLocal<UIManager?> s_instance = new();

@@ -1,5 +1,7 @@
+using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
+using StoryTap.Screens;
 using StoryTap.Shell;
 using StoryTap.Tests.Flows;
 
@@ -94,8 +96,31 @@ public sealed class GameControllerTests : IDisposable
 
         var hud = _game.Ui.UIGroup_InGameHUD!;
         Assert.Equal(2, _game.Controller.LevelPartToLoad);
-        Assert.Equal(StoryTap.Screens.ScreenLayouts.PartColors[1], hud._imgParts[1].Color);
-        Assert.Equal(StoryTap.Screens.ScreenLayouts.PartColors[0], hud._imgParts[2].Color);
+        Assert.Equal(ScreenLayouts.PartColors[1], hud._imgParts[1].Color);
+        Assert.Equal(ScreenLayouts.PartColors[0], hud._imgParts[2].Color);
+    }
+
+    [Fact]
+    public void The_shop_buttons_open_their_shops_close_drops_try_ons_and_a_level_start_hides_them()
+    {
+        _game = new GameRig();
+        var menu = _game.Ui.UIGroupMainMenu!;
+        var skins = _game.Ui.UIGroup_SkinShop!;
+        _game.Tap(menu.UICtrl_BtnSkin, "the skin button");
+        Assert.True(skins.GameObject.ActiveSelf);
+        var character = InventoryManager.Instance!.mainMenuCharacter!;
+        var stored = character.HeadId;
+        InventoryManager.Instance.ChangeCharcterItem("head_crown");
+        Assert.NotEqual(stored, character.HeadId);
+
+        _game.Tap(skins.CloseButton, "the skin shop's close button");
+        Assert.False(skins.GameObject.ActiveSelf);
+        Assert.Equal(stored, character.HeadId);
+
+        _game.Tap(menu.UICtrl_BtnTheme, "the theme button");
+        Assert.True(_game.Ui.UIGroup_ThemeShop!.GameObject.ActiveSelf);
+        _game.Controller.MainMenuLoadLevel();
+        Assert.False(_game.Ui.UIGroup_ThemeShop.GameObject.ActiveSelf);
     }
 
     [Fact]
