@@ -5,6 +5,7 @@ using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
@@ -55,6 +56,9 @@ public sealed class DesktopGame
             }
 
             world.Services.Set<IKeyboard>(new DesktopKeyboard());
+            // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
+            world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
+            world.Services.Set<IPinger>(new IcmpPinger());
             BootScene.Register(world.Scenes);
             GalleryScenes.Register(world.Scenes);
         }

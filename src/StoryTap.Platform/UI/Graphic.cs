@@ -1,3 +1,4 @@
+using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace StoryTap.Platform.UI;
 /// A graphic is drawn and hit only while it is enabled on an object active in the hierarchy under a live canvas.
 /// Subclasses add what they draw; the renderer reads them through <see cref="CanvasRenderList"/>.
 /// </remarks>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAnimatableColor
 {
     public Color color = Color.White;
 

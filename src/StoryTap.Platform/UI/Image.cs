@@ -1,9 +1,10 @@
+using StoryTap.Platform.Animation;
 using StoryTap.Platform.Rendering;
 
 namespace StoryTap.Platform.UI;
 
 /// <summary>A sprite (or a plain colour when there is none) stretched over its rectangle, optionally partly filled.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IAnimatableSprite
 {
     public Sprite? sprite;
     public ImageFillMethod fillMethod;

@@ -87,6 +87,9 @@ public static class LevelSceneBuilder
         return read.Errors;
     }
 
+    /// <summary>The errors of a level file's "actors" section, for the content validator; builds nothing.</summary>
+    public static IReadOnlyList<ContentError> Check(World world, string file, string json) => Read(world, file, json).Errors;
+
     private static (List<Actor> Actors, IReadOnlyList<ContentError> Errors) Read(World world, string file, string json)
     {
         var reader = new TimelineJsonReader(file);

@@ -10,6 +10,7 @@ public static class GalleryScenes
         scenes.Register(EngineGallery.Name, EngineGallery.Build);
         WardrobeGallery.Register(scenes);
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
+        scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
     }
 }

@@ -1,0 +1,4 @@
+namespace StoryTap.UI;
+
+/// <summary>A click handler: receives the control that was clicked.</summary>
+public delegate void Deleg_UIControl(UIControl control);
