@@ -9,6 +9,7 @@ using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -55,6 +56,7 @@ public sealed class DesktopGame
                 SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
                 AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
                 ItemCatalogue.Load(world, contentRoot);
+                LocalizationLoader.Install(world, contentRoot);
             }
 
             world.Services.Set<IKeyboard>(new DesktopKeyboard());

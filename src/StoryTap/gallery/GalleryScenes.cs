@@ -11,5 +11,6 @@ public static class GalleryScenes
         WardrobeGallery.Register(scenes);
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
+        scenes.Register(PartsGallery.Name, PartsGallery.Build);
     }
 }

@@ -37,6 +37,9 @@ public sealed class AnimListPlayer : Component
 
     public bool IsFinished => _isFinished;
 
+    /// <summary>Game-time seconds left before the report; 0 before activation and after the report.</summary>
+    public float TimeLeft => _timeCounter;
+
     /// <summary>Starts the list and every cue in it, animation cues first, each in list order; later calls do nothing.</summary>
     /// <param name="isInitialAnim">The first list of the part the level scene starts at: skippable cues stay idle.</param>
     public void ActivateIt(bool isInitialAnim)
