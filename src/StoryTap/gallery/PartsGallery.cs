@@ -123,7 +123,7 @@ public static class PartsGallery
         var root = art.GameObject;
         root.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
         root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = GalleryUi.Label(root, "Text", "", new Vector2(210, 160), new Vector2(280, 170), 36, GalleryUi.Outline);
+        var text = GalleryUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, GalleryUi.Outline);
         var emoji = GalleryUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
         text.GameObject.SetActive(false);
         emoji.GameObject.SetActive(false);
