@@ -12,5 +12,6 @@ public static class GalleryScenes
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
+        scenes.Register(PartsGallery.Name, PartsGallery.Build);
     }
 }
