@@ -109,14 +109,14 @@ public static class ScreensGallery
 
     private static void BuildMenu(Scene scene)
     {
-        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(560, 1180));
+        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
         var menu = ScreenLayouts.BuildMainMenu(canvas);
         OnStart(scene, menu.Show);
     }
 
     private static void BuildLevels(Scene scene)
     {
-        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(560, 1180));
+        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
         var levels = ScreenLayouts.BuildSelectLevelMenu(canvas);
         OnStart(scene, () =>
         {
