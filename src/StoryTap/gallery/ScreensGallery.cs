@@ -1,5 +1,4 @@
 using System.Numerics;
-using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
@@ -143,7 +142,7 @@ public static class ScreensGallery
             world.Preferences.SetInt(InventoryManager.SaveLoadKey_InventoryCoins, SeedCoins);
         }
 
-        scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
+        scene.CreateObject("Inventory").AddComponent(new InventoryManager());
         if (!world.Preferences.HasKey(LevelProgress.SaveLoadKey_HighestUnlockedLevelIndex))
         {
             world.Preferences.SetInt(LevelProgress.SaveLoadKey_HighestUnlockedLevelIndex, SeedLevelIndex);
