@@ -52,9 +52,7 @@ public sealed class DesktopGame
         {
             if (contentRoot is not null)
             {
-                SpriteIndex.LoadInto(world.Sprites, files, contentRoot);
-                AnimationLibrary.Of(world).LoadFolder(files, contentRoot);
-                ItemCatalogue.Load(world, contentRoot);
+                GameContent.Load(world, contentRoot);
             }
 
             world.Services.Set<IKeyboard>(new DesktopKeyboard());

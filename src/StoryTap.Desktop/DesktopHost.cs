@@ -1,6 +1,8 @@
 using System.Globalization;
+using StoryTap.Content.Validation;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Platform.Storage;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -16,8 +18,10 @@ public static class DesktopHost
         switch (options.Command)
         {
             case DesktopCommand.Validate:
+                var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
+                return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
             case DesktopCommand.Preview:
-                // TODO: validate and preview need the content loader, which is being written alongside this host.
+                // TODO: preview needs the level scene loader, which is being written alongside this host.
                 Console.Error.WriteLine($"storytap {options.Command.ToString().ToLowerInvariant()}: not available in this build yet");
                 return 1;
         }

@@ -11,6 +11,9 @@ public static class GalleryScenes
         WardrobeGallery.Register(scenes);
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
+        scenes.Register(LevelGallery.Name, LevelGallery.Build);
+        scenes.Register(PartsGallery.Name, PartsGallery.Build);
+        ScreensGallery.Register(scenes);
         ShopsGallery.Register(scenes);
     }
 }

@@ -256,7 +256,7 @@ public sealed class HolderTests : IDisposable
         WardrobeContent.LoadInto(world);
         using (world.MakeCurrent())
         {
-            world.Scenes.Register("wardrobe", scene => Gallery.WardrobeGallery.Build(scene, []));
+            world.Scenes.Register("wardrobe", scene => StoryTap.Gallery.WardrobeGallery.Build(scene, []));
             world.Scenes.LoadResident("wardrobe");
             world.Frame(1f / 60f);
             var rig = world.FindComponent<CharacterRig>()!;

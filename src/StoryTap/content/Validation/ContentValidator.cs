@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using StoryTap.Platform.Animation;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Storage;
+using StoryTap.Services;
+
+namespace StoryTap.Content.Validation;
+
+/// <summary>
+/// Checks a content folder by loading every file through the game's own loaders into a world of its own (art,
+/// animation controllers, catalogue, translations, level timelines), then what the loaders cannot see alone: names
+/// one file uses that another must define. Every problem becomes a <see cref="ContentFinding"/> placed by line and
+/// column. Used by <c>storytap validate</c> and by the content tests; never throws on bad content.
+/// </summary>
+public static partial class ContentValidator
+{
+    public const int ExitClean = 0;
+    public const int ExitErrors = 1;
+    public const int ExitBadFolder = 2;
+
+    private const string CatalogueFile = "catalogue.json";
+    private const string LevelsFolder = "levels";
+
+    /// <summary>Checks the content folder at <paramref name="root"/> (an absolute path in <paramref name="files"/>).</summary>
+    public static ValidationReport Validate(IFileSystem files, string root)
+    {
+        var pass = new Pass(files, root);
+        pass.All();
+        return pass.Report();
+    }
+
+    /// <summary>
+    /// The command: prints one line per finding and a summary to <paramref name="output"/>, and returns the exit code
+    /// (0 clean, 1 errors, 2 when <paramref name="root"/> is missing or holds no content).
+    /// </summary>
+    public static int Run(IFileSystem files, string? root, TextWriter output, TextWriter error)
+    {
+        if (root is null)
+        {
+            error.WriteLine("storytap validate: no content folder found; give one (storytap validate DIR) or set STORYTAP_CONTENT");
+            return ExitBadFolder;
+        }
+
+        var full = Path.GetFullPath(root);
+        if (!files.DirectoryExists(full))
+        {
+            error.WriteLine($"storytap validate: {root}: no such folder");
+            return ExitBadFolder;
+        }
+
+        if (!LooksLikeContent(files, full))
+        {
+            error.WriteLine($"storytap validate: {root}: not a content folder (no {CatalogueFile}, {SpriteIndex.ArtFolder}/, {AnimationLibrary.Folder}/, {LocalizationLoader.Folder}/ or {LevelsFolder}/)");
+            return ExitBadFolder;
+        }
+
+        var report = Validate(files, full);
+        foreach (var finding in report.Findings)
+        {
+            output.WriteLine(finding.ToString());
+        }
+
+        output.WriteLine(report.Summary);
+        return report.ExitCode;
+    }
+
+    [GeneratedRegex(@"\(line (\d+), byte (\d+)\)")]
+    private static partial Regex LineAndByte();
+
+    private static bool LooksLikeContent(IFileSystem files, string root) =>
+        files.FileExists(Path.Combine(root, CatalogueFile))
+        || new[] { SpriteIndex.ArtFolder, AnimationLibrary.Folder, LocalizationLoader.Folder, LevelsFolder }
+            .Any(folder => files.DirectoryExists(Path.Combine(root, folder)));
+
+    /// <summary>One validation: the world the content loads into, the findings so far, and each file's position map.</summary>
+    private sealed class Pass(IFileSystem files, string root)
+    {
+        private readonly CapturingLogger _log = new();
+        private readonly List<ContentFinding> _findings = [];
+        private readonly Dictionary<string, JsonPositionMap> _maps = new(StringComparer.Ordinal);
+        private readonly World _world = new(files: files);
+        private readonly List<AnimatorController> _controllers = [];
+        private LocalizationTable _translations = new();
+        private bool _allControllersLoaded = true;
+        private int _sprites;
+        private int _animations;
+        private int _catalogues;
+        private int _languages;
+        private int _levels;
+
+        public void All()
+        {
+            _world.Logger = _log;
+            // Loaders that log (the sprite index) write to this world, not to whatever world the caller has.
+            using var current = _world.MakeCurrent();
+            Guarded(SpriteIndex.ArtFolder, Sprites);
+            Guarded(AnimationLibrary.Folder, Animations);
+            Guarded(CatalogueFile, Catalogue);
+            Guarded(LocalizationLoader.Folder, Translations);
+            Guarded(LevelsFolder, Levels);
+        }
+
+        public ValidationReport Report()
+        {
+            var findings = _findings
+                .OrderBy(f => f.File, StringComparer.Ordinal)
+                .ThenBy(f => f.Line)
+                .ThenBy(f => f.Column)
+                .ToList();
+            return new ValidationReport(findings, _sprites, _animations, _catalogues, _languages, _levels);
+        }
+
+        private void Sprites()
+        {
+            var art = Path.Combine(root, SpriteIndex.ArtFolder);
+            if (!files.DirectoryExists(art))
+            {
+                Add(new ContentFinding(SpriteIndex.ArtFolder, 1, 1, "", "", "no art folder, so no sprite name can resolve"));
+                return;
+            }
+
+            var svgs = files.EnumerateFiles(art, ".svg");
+            _sprites = svgs.Count;
+            _log.Clear();
+            SpriteIndex.LoadInto(_world.Sprites, files, root);
+            foreach (var message in _log.Errors)
+            {
+                // The index logs "<full path>: <problem>"; give the finding the file's place instead.
+                var svg = svgs.FirstOrDefault(path => message.StartsWith(path + ": ", StringComparison.Ordinal));
+                Add(svg is null
+                    ? new ContentFinding(SpriteIndex.ArtFolder, 1, 1, "", "", message)
+                    : new ContentFinding(Relative(svg), 1, 1, "", "", message[(svg.Length + 2)..]));
+            }
+        }
+
+        private void Animations()
+        {
+            var library = AnimationLibrary.Of(_world);
+            foreach (var (file, json) in JsonFiles(AnimationLibrary.Folder, () => _allControllersLoaded = false))
+            {
+                _animations++;
+                var result = AnimatorControllerLoader.Load(file, json);
+                AddAll(result.Errors);
+                _allControllersLoaded &= result.Succeeded;
+                if (result.Asset is { } controller)
+                {
+                    var relative = file[(AnimationLibrary.Folder.Length + 1)..];
+                    library.Add(relative[..^".json".Length], controller);
+                    _controllers.Add(controller);
+                    AddAll(ReferenceChecks.Controller(controller, file, _world.Sprites, MapOf(file)));
+                }
+            }
+        }
+
+        private void Catalogue()
+        {
+            var path = Path.Combine(root, CatalogueFile);
+            if (!files.FileExists(path))
+            {
+                Add(new ContentFinding(CatalogueFile, 1, 1, "", "", "the item catalogue is missing"));
+                return;
+            }
+
+            _catalogues++;
+            var result = CatalogueLoader.Load(files, path, CatalogueSprites.FromLibrary(_world.Sprites), CatalogueFile);
+            foreach (var error in result.Errors)
+            {
+                if (error.FieldPath.Length == 0)
+                {
+                    // Unreadable or not JSON: the loader placed it already, though by bytes.
+                    var (syntaxLine, syntaxColumn) = MapOf(CatalogueFile).SyntaxError ?? (error.Line, error.Column);
+                    Add(new ContentFinding(CatalogueFile, syntaxLine, syntaxColumn, "", "", error.Message));
+                    continue;
+                }
+
+                var fieldPath = JsonPositionMap.Normalize(error.FieldPath);
+                var map = MapOf(CatalogueFile);
+                var (line, column) = map.Locate(fieldPath);
+                Add(new ContentFinding(CatalogueFile, line, column, fieldPath, map.ValueAt(fieldPath) ?? "missing", error.Message));
+            }
+        }
+
+        private void Translations()
+        {
+            var (table, errors) = LocalizationLoader.LoadFolder(files, root);
+            _translations = table;
+            _languages = files.EnumerateFiles(Path.Combine(root, LocalizationLoader.Folder), ".json").Count;
+            AddAll(errors);
+        }
+
+        private void Levels()
+        {
+            foreach (var (file, json) in JsonFiles(LevelsFolder))
+            {
+                _levels++;
+                var result = LevelTimelineLoader.Load(_world, file, json);
+                AddAll(result.Errors);
+                AddAll(LevelSceneBuilder.Check(_world, file, json));
+                if (result.Asset is { } timeline)
+                {
+                    AddAll(LevelTimelineRules.Check(timeline, file));
+                    AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _allControllersLoaded ? _controllers : null, _translations));
+                }
+            }
+        }
+
+        /// <summary>The JSON files under a folder of the content, by their relative name, with their text; unreadable ones are findings.</summary>
+        private IEnumerable<(string File, string Json)> JsonFiles(string folder, Action? unreadable = null)
+        {
+            var full = Path.Combine(root, folder);
+            if (!files.DirectoryExists(full))
+            {
+                yield break;
+            }
+
+            foreach (var path in files.EnumerateFiles(full, ".json"))
+            {
+                var file = Relative(path);
+                string? json = null;
+                try
+                {
+                    var bytes = files.ReadAllBytes(path);
+                    _maps[file] = new JsonPositionMap(bytes);
+                    json = Encoding.UTF8.GetString(bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Add(new ContentFinding(file, 1, 1, "", "", $"cannot be read: {e.Message}"));
+                    unreadable?.Invoke();
+                }
+
+                if (json is not null)
+                {
+                    yield return (file, json);
+                }
+            }
+        }
+
+        private void AddAll(IEnumerable<ContentError> errors)
+        {
+            foreach (var error in errors)
+            {
+                var file = Path.IsPathRooted(error.File) ? Relative(error.File) : error.File.Replace('\\', '/');
+                if (error.FieldPath.Length == 0)
+                {
+                    Add(new ContentFinding(file, 1, 1, "", "", error.Value is "" or "?" or "missing" ? error.Message : $"{error.Message} ({error.Value})"));
+                    continue;
+                }
+
+                var map = MapOf(file);
+                var fieldPath = JsonPositionMap.Normalize(error.FieldPath);
+                var (line, column) = fieldPath == "$" && SyntaxPosition(map, error.Message) is { } syntax ? syntax : map.Locate(fieldPath);
+                Add(new ContentFinding(file, line, column, fieldPath, error.Value, error.Message));
+            }
+        }
+
+        private void Add(ContentFinding finding) => _findings.Add(finding);
+
+        /// <summary>
+        /// Where a "not valid JSON" error is: the map's own syntax error, or else the "(line N, byte M)" the loader put
+        /// in its message (a loader stricter than the map, e.g. about trailing commas).
+        /// </summary>
+        private static (int Line, int Column)? SyntaxPosition(JsonPositionMap map, string message)
+        {
+            if (map.SyntaxError is { } syntax)
+            {
+                return syntax;
+            }
+
+            var match = LineAndByte().Match(message);
+            return match.Success
+                && int.TryParse(match.Groups[1].ValueSpan, CultureInfo.InvariantCulture, out var line)
+                && int.TryParse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture, out var position)
+                ? map.FromBytePosition(line, position)
+                : null;
+        }
+
+        /// <summary>The position map of a content file by its relative name; an unreadable file maps everything to 1:1.</summary>
+        private JsonPositionMap MapOf(string file)
+        {
+            if (!_maps.TryGetValue(file, out var map))
+            {
+                byte[] bytes;
+                try
+                {
+                    bytes = files.ReadAllBytes(Path.Combine(root, file));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    bytes = [];
+                }
+
+                map = new JsonPositionMap(bytes);
+                _maps[file] = map;
+            }
+
+            return map;
+        }
+
+        private string Relative(string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+
+        /// <summary>Runs one part of the check; a loader fault becomes a finding instead of ending the whole run.</summary>
+        private void Guarded(string what, Action check)
+        {
+            try
+            {
+                check();
+            }
+            catch (Exception e)
+            {
+                // The validator reports, it does not crash: a loader bug is a finding like any other.
+                Add(new ContentFinding(what, 1, 1, "", "", $"checking stopped: {e.GetType().Name}: {e.Message}"));
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using StoryTap.Content;
+using StoryTap.Platform.Animation;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
+using StoryTap.Tests.Support;
+
+namespace StoryTap.Tests.Content;
+
+public sealed class LevelSceneBuilderTests : IDisposable
+{
+    private const string Valid = """
+        {"actors": [
+          {"name": "Hero", "position": [1, -2], "children": [
+            {"name": "Body", "sprite": "levels/hero_idle", "sortingOrder": 3, "animator": "levels/hero"}]},
+          {"name": "Caption", "canvas": 2, "children": [
+            {"name": "Text", "rect": {"center": [540, 200], "size": [900, 120]}, "label": {"text": "hi", "fontSize": 50, "color": "#ffffff00"}}]}
+        ],
+        "tracks": []}
+        """;
+
+    private readonly HeadlessHost _host = new();
+
+    public LevelSceneBuilderTests() => GameContent.Load(_host.World, TestContent.Root);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Actors_become_scene_objects_with_their_renderers_animators_and_labels()
+    {
+        var root = new GameObject("level");
+
+        Assert.Empty(LevelSceneBuilder.Build(root, "ok.json", Valid));
+
+        var body = root.Find("Hero/Body")!;
+        Assert.Null(body.GetComponent<RectTransform>());
+        Assert.Equal((1f, -2f), (root.Find("Hero")!.Transform.LocalPosition.X, root.Find("Hero")!.Transform.LocalPosition.Y));
+        var renderer = body.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(("levels/hero_idle", 3), (renderer.sprite!.Name, renderer.sortingOrder));
+        Assert.Equal("hero", body.GetComponent<Animator>()!.controller!.Name);
+        Assert.Equal(2, root.Find("Caption")!.GetComponent<Canvas>()!.sortingOrder);
+        var label = root.Find("Caption/Text")!.GetComponent<TextLabel>()!;
+        Assert.Equal(("hi", 50f, 0f), (label.text, label.fontSize, label.color.A));
+        Assert.Equal(new Rect(90, 1660, 900, 120), root.Find("Caption/Text")!.GetComponent<RectTransform>()!.GetCanvasRect());
+    }
+
+    [Theory]
+    [InlineData("\"levels/hero_idle\"", "\"levels/hero_nope\"", "$.actors[0].children[0].sprite", "\"levels/hero_nope\"")]
+    [InlineData("\"position\": [1, -2]", "\"position\": \"left\"", "$.actors[0].position", "\"left\"")]
+    [InlineData("\"position\": [1, -2]", "\"positon\": [1, -2]", "$.actors[0].positon", "[1, -2]")]
+    [InlineData("\"sortingOrder\": 3", "\"sortingOrder\": 2.5", "$.actors[0].children[0].sortingOrder", "2.5")]
+    [InlineData("\"levels/hero\"", "\"levels/villain\"", "$.actors[0].children[0].animator", "\"levels/villain\"")]
+    [InlineData("\"name\": \"Hero\"", "\"name\": \"Hero/Left\"", "$.actors[0].name", "\"Hero/Left\"")]
+    [InlineData("\"name\": \"Caption\"", "\"name\": \"Hero\"", "$.actors[1].name", "\"Hero\"")]
+    [InlineData("\"position\": [1, -2]", "\"rect\": {\"center\": [0, 0], \"size\": [1, 1]}", "$.actors[0].rect", "{\"center\": [0, 0], \"size\": [1, 1]}")]
+    [InlineData("\"rect\": {\"center\": [540, 200], \"size\": [900, 120]}, ", "", "$.actors[1].children[0].rect", "missing")]
+    [InlineData("\"color\": \"#ffffff00\"", "\"color\": \"white\"", "$.actors[1].children[0].label.color", "\"white\"")]
+    [InlineData("\"canvas\": 2", "\"canvas\": 2, \"position\": [0, 0]", "$.actors[1].canvas", "2")]
+    public void A_bad_field_is_reported_with_file_path_and_value_and_nothing_is_built(string find, string replace, string path, string value)
+    {
+        Assert.Contains(find, Valid, StringComparison.Ordinal);
+        var root = new GameObject("level");
+
+        var errors = LevelSceneBuilder.Build(root, "bad.json", Valid.Replace(find, replace, StringComparison.Ordinal));
+
+        Assert.Contains(errors, e => e.File == "bad.json" && e.FieldPath == path && e.Value == value);
+        Assert.Empty(root.Children);
+    }
+
+    [Fact]
+    public void A_level_file_with_a_bad_actor_is_refused_whole_and_logged_with_file_path_and_value()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"storytap-level-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """
+            {"name": "broken",
+             "actors": [{"name": "Hero", "sprite": "levels/hero_idle", "sortingOrder": "front"}],
+             "tracks": [{"kind": "activation", "binding": "Hero", "clips": [{"start": 0, "duration": 1}]}]}
+            """);
+        try
+        {
+            var scene = _host.World.Scenes.DefaultScene;
+            var before = scene.Roots.Count;
+
+            Assert.Null(LevelSceneBuilder.LoadLevel(scene, path, "levels/broken.json"));
+
+            Assert.Equal(before, scene.Roots.Count);
+            Assert.Equal(
+                ["levels/broken.json: $.actors[0].sortingOrder = \"front\": expected a number", "levels/broken.json: 1 error(s); the level is not loaded"],
+                _host.Logs.Errors);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
