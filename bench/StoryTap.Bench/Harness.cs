@@ -8,12 +8,13 @@ internal sealed class Harness(bool quick)
 {
     public bool Quick { get; } = quick;
 
-    /// <summary>Runs <paramref name="frame"/> warm-up times, then measures; prints "bench NAME VALUE ns/frame" and "bench NAME.alloc VALUE B/frame".</summary>
+    /// <summary>Warms <paramref name="frame"/> up, then measures; prints "bench NAME VALUE ns/frame" and "bench NAME.alloc VALUE B/frame".</summary>
+    /// <remarks>The warm-up runs for a stretch of time, not a count, so the JIT has settled on optimised code (and done its one-off allocations) before measuring.</remarks>
     public void Frames(string name, Action frame, bool reportAlloc = true)
     {
-        var warmup = Quick ? 300 : 2_000;
         var frames = Quick ? 2_000 : 20_000;
-        for (var i = 0; i < warmup; i++)
+        var warmup = Stopwatch.StartNew();
+        for (var i = 0; i < 300 || warmup.ElapsedMilliseconds < (Quick ? 400 : 1_500); i++)
         {
             frame();
         }

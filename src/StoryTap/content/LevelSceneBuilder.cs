@@ -52,7 +52,7 @@ public static class LevelSceneBuilder
         }
 
         var timeline = LevelTimelineLoader.Load(world, file, json);
-        var actors = Read(world, file, json);
+        var actors = Read(world, file, json, reportSyntax: false);
         var errors = timeline.Errors.Concat(actors.Errors).ToList();
         if (errors.Count > 0 || timeline.Asset is null)
         {
@@ -78,7 +78,7 @@ public static class LevelSceneBuilder
     /// <returns>Every error found; when there is any, nothing was created.</returns>
     public static IReadOnlyList<ContentError> Build(GameObject parent, string file, string json)
     {
-        var read = Read(parent.World, file, json);
+        var read = Read(parent.World, file, json, reportSyntax: true);
         if (read.Errors.Count == 0)
         {
             Create(parent, read.Actors);
@@ -87,7 +87,11 @@ public static class LevelSceneBuilder
         return read.Errors;
     }
 
-    private static (List<Actor> Actors, IReadOnlyList<ContentError> Errors) Read(World world, string file, string json)
+    /// <summary>The errors of a level file's "actors" section, for the content validator; builds nothing.</summary>
+    /// <remarks>Text that is not JSON gives no error here: the timeline loader reads the same text and reports it.</remarks>
+    public static IReadOnlyList<ContentError> Check(World world, string file, string json) => Read(world, file, json, reportSyntax: false).Errors;
+
+    private static (List<Actor> Actors, IReadOnlyList<ContentError> Errors) Read(World world, string file, string json, bool reportSyntax)
     {
         var reader = new TimelineJsonReader(file);
         var actors = new List<Actor>();
@@ -101,7 +105,10 @@ public static class LevelSceneBuilder
         }
         catch (JsonException e)
         {
-            reader.Error("$", "?", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
+            if (reportSyntax)
+            {
+                reader.Error("$", "?", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
+            }
         }
 
         return (actors, reader.Errors);

@@ -12,6 +12,7 @@ public static class GalleryScenes
         scenes.Register(ServicesGallery.Name, ServicesGallery.Build);
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
+        scenes.Register(PartsGallery.Name, PartsGallery.Build);
         ScreensGallery.Register(scenes);
         ShopsGallery.Register(scenes);
     }

@@ -19,12 +19,12 @@ public sealed class AdsManager : Component
     public const string SaveLoadKey_AdsManager = "noads";
     public const string BannerSize = "BANNER";
 
-    /// <summary>The main menu's no-ads button (the main menu screen's <c>UICtrl_BtnNoAds</c>).</summary>
-    public UIControl? _uiCtrl_BtnNoAds;
-
     private AdwellManager? _adwellManager;
     private InAppPurchaseManager? _purchaseManager;
     private UIControl? _subscribedButton;
+
+    /// <summary>The main menu's no-ads button, reached through the UI manager.</summary>
+    public static UIControl? NoAdsButton => UIManager.Instance?.UIGroupMainMenu?.UICtrl_BtnNoAds;
 
     /// <summary>The no-ads product was bought, now or in an earlier run.</summary>
     public bool IsNoAdsPurchased => World.Preferences.GetInt(SaveLoadKey_AdsManager, 0) == 1;
@@ -38,7 +38,7 @@ public sealed class AdsManager : Component
         }
 
         _adwellManager?.DeactivateAds();
-        _uiCtrl_BtnNoAds?.GameObject.SetActive(false);
+        NoAdsButton?.GameObject.SetActive(false);
     }
 
     /// <summary>Asks the ad service for the bottom banner unless the purchase is stored.</summary>
@@ -72,7 +72,7 @@ public sealed class AdsManager : Component
         _adwellManager?.DeactivateAds();
         World.Preferences.SetInt(SaveLoadKey_AdsManager, 1);
         World.Preferences.Save();
-        _uiCtrl_BtnNoAds?.GameObject.SetActive(false);
+        NoAdsButton?.GameObject.SetActive(false);
         CallAds(s => s.HideBanner());
     }
 
@@ -96,14 +96,14 @@ public sealed class AdsManager : Component
 
         ShowAdsButton();
         ShowBanner();
-        if (_uiCtrl_BtnNoAds is { } button)
+        if (NoAdsButton is { } button)
         {
             button.Event_OnClick += BtnNoAdsClicked;
             _subscribedButton = button;
         }
         else
         {
-            Log.Warning("AdsManager: no no-ads button is set");
+            Log.Warning("AdsManager: the main menu has no no-ads button");
         }
     }
 

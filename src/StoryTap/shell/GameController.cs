@@ -329,8 +329,8 @@ public sealed class GameController : Component
         Add(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
         Add(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
         Add(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
-        _skinShopClose = ui.UIGroup_SkinShop?.CloseButton;
-        _themeShopClose = ui.UIGroup_ThemeShop?.CloseButton;
+        _skinShopClose = ui._uiGroup_SkinpShop?.CloseButton;
+        _themeShopClose = ui._uiGroup_ThemeShop?.CloseButton;
         Add(_skinShopClose, OnShopCloseBtnClick);
         Add(_themeShopClose, OnThemeCloseBtnClick);
         foreach (var button in _levelSelect?.LevelButtons ?? [])

@@ -54,9 +54,9 @@ public static class ResidentScene
         ads.AddComponent(new AdwellManager { appKey = AdAppKey });
         var inventory = scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
 
-        var mainMenu = BuildScreens(scene, settings.LevelCount, inventory);
+        BuildScreens(scene, settings.LevelCount, inventory);
         // The no-ads offer sits beside the ad manager and sells from the main menu's button.
-        ads.AddComponent(new AdsManager { _uiCtrl_BtnNoAds = mainMenu.UICtrl_BtnNoAds });
+        ads.AddComponent(new AdsManager());
 
         var testLevel = settings.TestLevelIndex;
         if (testLevel is { } asked && (asked < 0 || asked >= settings.LevelCount))
@@ -75,7 +75,7 @@ public static class ResidentScene
         });
     }
 
-    private static UIGroup_MainMenu BuildScreens(Scene scene, int levelCount, InventoryManager inventory)
+    private static void BuildScreens(Scene scene, int levelCount, InventoryManager inventory)
     {
         var canvas = scene.CreateObject("Screens");
         canvas.AddComponent(new Canvas { sortingOrder = 10 });
@@ -107,7 +107,6 @@ public static class ResidentScene
             _uiGroup_ThemeShop = themeShop,
             _uiToaster = toaster,
         });
-        return mainMenu;
     }
 
     /// <summary>The "no internet" notice at the top; its animation keeps it out of sight until it is shown.</summary>

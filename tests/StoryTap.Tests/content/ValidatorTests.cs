@@ -183,6 +183,11 @@ public sealed class ValidatorTests
             ]
         },
         {
+            "a level actor with a sprite that does not exist",
+            [$"{Level}|\"tracks\": [|\"actors\": [{{\"name\": \"Hero\", \"sprite\": \"levels/nope\"}}], \"tracks\": ["],
+            [$"{Level}:2:41: error: no sprite has this name (at $.actors[0].sprite = \"levels/nope\")"]
+        },
+        {
             "a level that is not valid JSON points at the syntax error",
             [$"{Level}|\"kind\": \"spriteSwap\", |\"kind\": \"spriteSwap\" "],
             [$"{Level}:12:27: error: not valid JSON (line 12, byte 27) (at $ = ?)"]

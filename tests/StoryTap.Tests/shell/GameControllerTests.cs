@@ -114,7 +114,7 @@ public sealed class GameControllerTests : IDisposable
     {
         _game = new GameRig();
         var menu = _game.Ui.UIGroupMainMenu!;
-        var skins = _game.Ui.UIGroup_SkinShop!;
+        var skins = _game.Ui._uiGroup_SkinpShop!;
         _game.Tap(menu.UICtrl_BtnSkin, "the skin button");
         Assert.True(skins.GameObject.ActiveSelf);
         var character = InventoryManager.Instance!.mainMenuCharacter!;

@@ -5,12 +5,13 @@ using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Services.Fakes;
 using StoryTap.Platform.UI;
+using StoryTap.Screens;
 using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Tests.Shop;
 
-/// <summary>The no-ads offer beside the ad manager, with the recording ad, store and analytics fakes and a real button.</summary>
+/// <summary>The no-ads offer beside the ad manager, with the recording ad, store and analytics fakes and the main menu's button.</summary>
 public sealed class AdsManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -39,12 +40,14 @@ public sealed class AdsManagerTests : IDisposable
         buttonObject.AddComponent(new RectTransform { anchorMin = new Vector2(0.5f, 0.5f), anchorMax = new Vector2(0.5f, 0.5f), offsetMin = new Vector2(-80, -80), offsetMax = new Vector2(80, 80) });
         buttonObject.AddComponent(new Image());
         _button = buttonObject.AddComponent(new UIControl { _canvasGroup = buttonObject.AddComponent(new InputBlocker()), _isClickable = true });
+        var menu = new GameObject("Main Menu", canvas).AddComponent(new UIGroup_MainMenu { _uiCtrl_BtnNoAds = _button });
+        new GameObject("UI Manager").AddComponent(new UIManager { _uiGroup_MainMenu = menu });
 
         new GameObject("Purchases").AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = 2.99f }] });
         var services = new GameObject("Ads");
         services.AddComponent(new CloudlineSystem { interstitialsCooldownDefault = 0 });
         _adwell = services.AddComponent(new AdwellManager { appKey = "key" });
-        services.AddComponent(new AdsManager { _uiCtrl_BtnNoAds = _button });
+        services.AddComponent(new AdsManager());
         _host.Step();
         _store.CompleteInitialization();
     }

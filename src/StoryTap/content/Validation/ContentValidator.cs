@@ -198,6 +198,7 @@ public static partial class ContentValidator
                 _levels++;
                 var result = LevelTimelineLoader.Load(_world, file, json);
                 AddAll(result.Errors);
+                AddAll(LevelSceneBuilder.Check(_world, file, json));
                 if (result.Asset is { } timeline)
                 {
                     AddAll(LevelTimelineRules.Check(timeline, file));
