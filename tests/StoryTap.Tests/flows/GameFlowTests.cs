@@ -138,7 +138,10 @@ public sealed class GameFlowTests : IDisposable
         _game.Tap(pay ? gameOver.UICtrl_BtnPayRestart : gameOver.UICtrl_BtnWatchToRestart, "the restart offer");
         _game.Host.Step(2);
 
+        _game.Host.Step(2);
         Assert.Equal(coinsLeft, InventoryManager.Coins);
+        // The reloaded level starts over the restarted part only, not the first one.
+        Assert.Equal(["analytics.progression Start Level_1 Stage_12 Level_Progress"], _game.Calls("analytics.progression"));
         Assert.Contains(designEvent, _game.Calls("analytics.design"));
         Assert.Equal(!pay, _game.Calls("ads.").Contains("ads.showRewardedVideo"));
         Assert.NotSame(failed, _game.Level);
