@@ -59,7 +59,9 @@ public sealed class DesktopGame
             // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
             world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
             world.Services.Set<IPinger>(new IcmpPinger());
-            BootScene.Register(world.Scenes);
+            world.Services.Set<IUrlOpener>(new XdgUrlOpener());
+            // --level N (a level number, from 1) is the controller's test mode: the menu opens on that level.
+            ResidentScene.RegisterGame(world, new ResidentSettings { TestLevelIndex = options.Level is { } level ? Math.Max(level, 1) - 1 : null });
             GalleryScenes.Register(world.Scenes);
         }
 

@@ -45,7 +45,7 @@ public static class DesktopHost
         var world = DesktopGame.CreateWorld(options, content);
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = options.Scene ?? BootScene.Name;
+        var sceneName = options.Scene ?? ResidentScene.Name;
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");

@@ -13,5 +13,6 @@ public static class GalleryScenes
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
         scenes.Register(PartsGallery.Name, PartsGallery.Build);
+        ScreensGallery.Register(scenes);
     }
 }

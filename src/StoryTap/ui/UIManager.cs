@@ -1,4 +1,5 @@
 using StoryTap.Platform.Core;
+using StoryTap.Screens;
 
 namespace StoryTap.UI;
 
@@ -14,13 +15,13 @@ public sealed class UIManager : Component
 {
     private static readonly WorldLocal<UIManager?> s_instance = new();
 
-    public UIGroup? _uiGroup_MainMenu;
-    public UIGroup? _uiGroup_SelectLevelMenu;
-    public UIGroup? _uiGroup_DecisionButtons;
-    public UIGroup? _uiGroup_InGameHUD;
-    public UIGroup? _uiGroup_GameOver;
-    public UIGroup? _uiGroup_Success;
-    public UIGroup? _uiGroup_EndScreen;
+    public UIGroup_MainMenu? _uiGroup_MainMenu;
+    public UIGroup_SelectLevelMenu? _uiGroup_SelectLevelMenu;
+    public UIGroup_DecisionButtons? _uiGroup_DecisionButtons;
+    public UIGroup_InGameHUD? _uiGroup_InGameHUD;
+    public UIGroup_GameOver? _uiGroup_GameOver;
+    public UIGroup_Success? _uiGroup_Success;
+    public UIGroup_EndScreen? _uiGroup_EndScreen;
     public Component? _uiGroup_SkinpShop;
     public Component? _uiGroup_ThemeShop;
     public UIToaster? _uiToaster;
@@ -28,19 +29,19 @@ public sealed class UIManager : Component
     /// <summary>The manager of the current world, set at its creation.</summary>
     public static UIManager? Instance => s_instance.Value;
 
-    public UIGroup? UIGroupMainMenu => _uiGroup_MainMenu;
+    public UIGroup_MainMenu? UIGroupMainMenu => _uiGroup_MainMenu;
 
-    public UIGroup? UIGroup_SelectLevelMenu => _uiGroup_SelectLevelMenu;
+    public UIGroup_SelectLevelMenu? UIGroup_SelectLevelMenu => _uiGroup_SelectLevelMenu;
 
-    public UIGroup? UIGroupDecisionButtons => _uiGroup_DecisionButtons;
+    public UIGroup_DecisionButtons? UIGroupDecisionButtons => _uiGroup_DecisionButtons;
 
-    public UIGroup? UIGroup_InGameHUD => _uiGroup_InGameHUD;
+    public UIGroup_InGameHUD? UIGroup_InGameHUD => _uiGroup_InGameHUD;
 
-    public UIGroup? UIGroupGameOver => _uiGroup_GameOver;
+    public UIGroup_GameOver? UIGroupGameOver => _uiGroup_GameOver;
 
-    public UIGroup? UIGroupSuccess => _uiGroup_Success;
+    public UIGroup_Success? UIGroupSuccess => _uiGroup_Success;
 
-    public UIGroup? UIGroup_EndScreen => _uiGroup_EndScreen;
+    public UIGroup_EndScreen? UIGroup_EndScreen => _uiGroup_EndScreen;
 
     public Component? UIGroup_SkinShop => _uiGroup_SkinpShop;
 

@@ -1,6 +1,7 @@
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
+using StoryTap.Screens;
 using StoryTap.UI;
 
 namespace StoryTap.Tests.UI;
@@ -12,11 +13,12 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private UIGroup Group(string name, bool shown)
+    private T Group<T>(string name, bool shown)
+        where T : UIGroup, new()
     {
         var obj = new GameObject(name);
         obj.SetActive(shown);
-        var group = obj.AddComponent(new UIGroup());
+        var group = obj.AddComponent(new T());
         group.Event_OnClose += g => _closed.Add(g.Name);
         return group;
     }
@@ -28,15 +30,15 @@ public sealed class UIManagerTests : IDisposable
         toasterObject.SetActive(false);
         var animator = toasterObject.AddComponent(new Animator { controller = new AnimatorController("toast", [new AnimatorState("Hidden", null)], triggers: ["Show"]) });
         var toaster = toasterObject.AddComponent(new UIToaster { _animator = animator });
-        var menu = Group("Menu", shown: true);
-        var hud = Group("Hud", shown: true);
+        var menu = Group<UIGroup_MainMenu>("Menu", shown: true);
+        var hud = Group<UIGroup_InGameHUD>("Hud", shown: true);
         var manager = new GameObject("UI").AddComponent(new UIManager
         {
             _uiGroup_MainMenu = menu,
             _uiGroup_InGameHUD = hud,
-            _uiGroup_Success = Group("Success", shown: false),
-            _uiGroup_DecisionButtons = Group("Decisions", shown: false),
-            _uiGroup_GameOver = Group("GameOver", shown: false),
+            _uiGroup_Success = Group<UIGroup_Success>("Success", shown: false),
+            _uiGroup_DecisionButtons = Group<UIGroup_DecisionButtons>("Decisions", shown: false),
+            _uiGroup_GameOver = Group<UIGroup_GameOver>("GameOver", shown: false),
             _uiToaster = toaster,
         });
 

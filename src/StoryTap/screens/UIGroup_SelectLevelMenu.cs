@@ -1,0 +1,55 @@
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
+using StoryTap.UI;
+
+namespace StoryTap.Screens;
+
+/// <summary>
+/// The level-select menu: one button per level in level order (position i is level index i) and a close button.
+/// The game controller marks the buttons with <see cref="SetIndices"/> before it shows the menu and handles the clicks.
+/// </summary>
+public sealed class UIGroup_SelectLevelMenu : UIGroup
+{
+    public List<UIControl_BtnLevel> _levelButtons = [];
+    public UIControl? _uiCtrl_BtnClose;
+
+    public IReadOnlyList<UIControl_BtnLevel> LevelButtons => _levelButtons;
+
+    public UIControl? UICtrl_BtnClose => _uiCtrl_BtnClose;
+
+    /// <summary>
+    /// Opens every level up to <paramref name="lastUnlockedButtonIndex"/>, locks the rest, then marks
+    /// <paramref name="selectedButtonIndex"/> selected (even beyond the last unlocked one).
+    /// </summary>
+    public void SetIndices(int selectedButtonIndex, int lastUnlockedButtonIndex)
+    {
+        for (var i = 0; i < _levelButtons.Count; i++)
+        {
+            _levelButtons[i].SetButtonLevelState(i > lastUnlockedButtonIndex ? LevelButtonState.Locked : LevelButtonState.Normal);
+        }
+
+        if (selectedButtonIndex < 0 || selectedButtonIndex >= _levelButtons.Count)
+        {
+            Log.Warning($"UIGroup_SelectLevelMenu.SetIndices: selected level {selectedButtonIndex} has no button (there are {_levelButtons.Count}); none is marked selected.");
+            return;
+        }
+
+        _levelButtons[selectedButtonIndex].SetButtonLevelState(LevelButtonState.Selected);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (var i = 0; i < _levelButtons.Count; i++)
+        {
+            _levelButtons[i].SetIndex(i);
+        }
+    }
+
+    protected override Component CloneForInstantiate()
+    {
+        var copy = (UIGroup_SelectLevelMenu)base.CloneForInstantiate();
+        copy._levelButtons = [.. _levelButtons];
+        return copy;
+    }
+}

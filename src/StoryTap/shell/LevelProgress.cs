@@ -1,0 +1,93 @@
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
+using StoryTap.Platform.Storage;
+
+namespace StoryTap.Shell;
+
+/// <summary>
+/// Which level is selected, how far the player has unlocked and where the level list ends; both indices persist in
+/// the preference store. The game controller owns the world's instance (<see cref="Of"/>) and sets
+/// <see cref="_maxLevelIndex"/> from its scene; the main menu and the level flows read it there.
+/// </summary>
+/// <remarks>
+/// Setting the selection raises the highest unlocked level to it, never lowers it; only
+/// <see cref="SetHighestUnlockedLevelIndex"/> lowers it. Values set by code are taken as given, but stored values are
+/// brought into 0..<see cref="_maxLevelIndex"/> when read back: a store written by a build with more levels (or edited
+/// by hand) must not make the start button load a level scene that does not exist.
+/// </remarks>
+public sealed class LevelProgress
+{
+    public const string SaveLoadKey_SelectedLevelIndex = "SelectedLevelIndex";
+    public const string SaveLoadKey_HighestUnlockedLevelIndex = "HighestUnlockedLevelIndex";
+    public const int DefaultMaxLevelIndex = 4;
+
+    private static readonly WorldLocal<LevelProgress?> s_instance = new();
+
+    /// <summary>Index of the last level (five levels, 0 to 4, by default).</summary>
+    public int _maxLevelIndex = DefaultMaxLevelIndex;
+
+    private readonly IPreferenceStore _preferences;
+    private int _selectedLevelIndex;
+    private int _highestUnlockedLevelIndex;
+
+    public LevelProgress(IPreferenceStore preferences) => _preferences = preferences;
+
+    public int MaxLevelIndex => _maxLevelIndex;
+
+    public int SelectedLevelIndex => _selectedLevelIndex;
+
+    public int HighestUnlockedLevelIndex => _highestUnlockedLevelIndex;
+
+    /// <summary>The world's progress, made on first use over the world's preference store (indices 0 until loaded).</summary>
+    public static LevelProgress Of(World world)
+    {
+        if (s_instance.Get(world) is { } progress)
+        {
+            return progress;
+        }
+
+        progress = new LevelProgress(world.Preferences);
+        s_instance.Set(world, progress);
+        return progress;
+    }
+
+    /// <summary>Sets and stores the selection, raising the highest unlocked level to it when it is higher.</summary>
+    public void SetSelectedLevelIndex(int index)
+    {
+        _selectedLevelIndex = index;
+        _preferences.SetInt(SaveLoadKey_SelectedLevelIndex, index);
+        if (_highestUnlockedLevelIndex < _selectedLevelIndex)
+        {
+            SetHighestUnlockedLevelIndex(index);
+        }
+    }
+
+    public void SetHighestUnlockedLevelIndex(int index)
+    {
+        _highestUnlockedLevelIndex = index;
+        _preferences.SetInt(SaveLoadKey_HighestUnlockedLevelIndex, index);
+    }
+
+    /// <summary>Selects the stored selection (0 when absent). Read it after <see cref="LoadHighestUnlockedLevelIndex"/>.</summary>
+    public void LoadLastSelectedLevelIndex() =>
+        SetSelectedLevelIndex(ReadStored(SaveLoadKey_SelectedLevelIndex));
+
+    public void LoadHighestUnlockedLevelIndex() =>
+        SetHighestUnlockedLevelIndex(ReadStored(SaveLoadKey_HighestUnlockedLevelIndex));
+
+    /// <summary>Moves the selection one level on, never past <see cref="_maxLevelIndex"/> (at the end it is stored again).</summary>
+    public void TryIncreaseSelectedLevelIndex() =>
+        SetSelectedLevelIndex(_selectedLevelIndex + 1 <= _maxLevelIndex ? _selectedLevelIndex + 1 : _selectedLevelIndex);
+
+    private int ReadStored(string key)
+    {
+        var stored = _preferences.GetInt(key, 0);
+        var usable = Math.Clamp(stored, 0, Math.Max(_maxLevelIndex, 0));
+        if (usable != stored)
+        {
+            Log.Warning($"LevelProgress: stored {key} {stored} is outside the levels 0 to {_maxLevelIndex}; using {usable}.");
+        }
+
+        return usable;
+    }
+}

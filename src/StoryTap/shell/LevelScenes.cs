@@ -1,0 +1,53 @@
+using System.Globalization;
+using StoryTap.Content;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
+using StoryTap.Timeline;
+
+namespace StoryTap.Shell;
+
+/// <summary>
+/// Registers one scene per level file ("level_001.json" is the scene "Level_001", level index 0): the level built
+/// from its file, with a decision listener running its flow.
+/// </summary>
+public static class LevelScenes
+{
+    private const string FilePrefix = "level_";
+
+    /// <summary>Registers the level scenes found in the world's content and returns how many levels there are.</summary>
+    /// <remarks>Levels count from 1 without gaps: a missing number ends the list, so the last index always has a scene.</remarks>
+    public static int Register(World world)
+    {
+        var count = 0;
+        while (GameContent.LevelPath(world, FileName(count)) is { } path && world.Files.FileExists(path))
+        {
+            var index = count;
+            world.Scenes.Register(GameController.GetSceneNameForLevel(index), scene => Build(scene, index, path));
+            count++;
+        }
+
+        if (count == 0)
+        {
+            Log.Warning("LevelScenes: no level files in the content; the start button has nothing to load");
+        }
+
+        return count;
+    }
+
+    public static string FileName(int index) =>
+        FilePrefix + (index + 1).ToString("D3", CultureInfo.InvariantCulture) + ".json";
+
+    public static void Build(Scene scene, int levelIndex, string path)
+    {
+        if (LevelSceneBuilder.LoadLevel(scene, path, Path.GetFileName(path)) is not { } root)
+        {
+            return;
+        }
+
+        root.AddComponent(new DesicionListener
+        {
+            LevelIndex = levelIndex,
+            PlayableLevelControl = root.GetComponent<PlayableLevelControl>(),
+        });
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using StoryTap.Content;
+using StoryTap.Economy;
+using StoryTap.Platform.Animation;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
+using StoryTap.Screens;
+using StoryTap.Services;
+using StoryTap.UI;
+
+namespace StoryTap.Shell;
+
+/// <summary>
+/// The scene the game starts with and keeps for the whole run: the camera, the managers that register single
+/// instances, the UI manager with every screen, and the game controller, which then loads the main menu.
+/// </summary>
+public static class ResidentScene
+{
+    public const string Name = "Resident";
+
+    /// <summary>Remote settings and advert defaults of the shipped game.</summary>
+    public const int InterstitialsCooldownDefault = 60;
+
+    public const string AdAppKey = "storytap";
+    public const float NoAdsPrice = 2.99f;
+
+    public static void Register(SceneManager scenes, ResidentSettings settings) =>
+        scenes.Register(Name, scene => Build(scene, settings));
+
+    /// <summary>Registers the main-menu scene, one scene per level file and the resident scene; returns the level count.</summary>
+    public static int RegisterGame(World world, ResidentSettings? settings = null)
+    {
+        MainMenuScene.Register(world.Scenes);
+        var levels = LevelScenes.Register(world);
+        Register(world.Scenes, (settings ?? new ResidentSettings()) with { LevelCount = Math.Max(levels, 1) });
+        return levels;
+    }
+
+    public static void Build(Scene scene, ResidentSettings settings)
+    {
+        var world = scene.World;
+        scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f });
+
+        // Services first: the inventory and the ad manager look their services and each other up when they wake.
+        var services = scene.CreateObject("Services");
+        services.AddComponent(new CloudlineSystem { interstitialsCooldownDefault = InterstitialsCooldownDefault });
+        services.AddComponent(new NetworkManager());
+        services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
+        services.AddComponent(new NotificationsManager());
+        scene.CreateObject("Ads").AddComponent(new AdwellManager { appKey = AdAppKey });
+        scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
+
+        BuildScreens(scene, settings.LevelCount);
+
+        scene.CreateObject("Game Controller").AddComponent(new GameController
+        {
+            _maxLevelIndex = settings.LevelCount - 1,
+            _isTestMode = settings.TestLevelIndex is not null,
+            _testModeLevelIndex = settings.TestLevelIndex ?? 0,
+            _testModeLevelPartIndex = settings.TestLevelPartIndex,
+            storePageAddress = settings.StorePageAddress,
+        });
+    }
+
+    private static void BuildScreens(Scene scene, int levelCount)
+    {
+        var canvas = scene.CreateObject("Screens");
+        canvas.AddComponent(new Canvas { sortingOrder = 10 });
+        var toasterCanvas = scene.CreateObject("Toaster Canvas");
+        toasterCanvas.AddComponent(new Canvas { sortingOrder = 30 });
+
+        // Level screens under the menus: the decision buttons and the bar stay under the end-of-level screens.
+        var hud = ScreenLayouts.BuildInGameHUD(canvas);
+        var decisions = ScreenLayouts.BuildDecisionButtons(canvas);
+        var mainMenu = ScreenLayouts.BuildMainMenu(canvas);
+        var levelSelect = ScreenLayouts.BuildSelectLevelMenu(canvas, levelCount);
+        var gameOver = ScreenLayouts.BuildGameOver(canvas);
+        var success = ScreenLayouts.BuildSuccess(canvas);
+        var endScreen = ScreenLayouts.BuildEndScreen(canvas);
+        var toaster = BuildToaster(toasterCanvas);
+
+        scene.CreateObject("UI Manager").AddComponent(new UIManager
+        {
+            _uiGroup_MainMenu = mainMenu,
+            _uiGroup_SelectLevelMenu = levelSelect,
+            _uiGroup_DecisionButtons = decisions,
+            _uiGroup_InGameHUD = hud,
+            _uiGroup_GameOver = gameOver,
+            _uiGroup_Success = success,
+            _uiGroup_EndScreen = endScreen,
+            _uiToaster = toaster,
+        });
+    }
+
+    /// <summary>The "no internet" notice at the top; its animation keeps it out of sight until it is shown.</summary>
+    private static UIToaster BuildToaster(GameObject canvas)
+    {
+        var world = canvas.World;
+        var pill = Place(canvas, "UIToaster_Top", new Vector2(540, 110), new Vector2(720, 140));
+        var image = pill.AddComponent(new Image { sprite = world.Sprites.Get("ui/toast"), raycastTarget = false });
+        image.color = Color.White;
+        var icon = Place(pill, "Icon", new Vector2(90, 70), new Vector2(76, 76));
+        icon.AddComponent(new Image { sprite = world.Sprites.Get("ui/cross"), raycastTarget = false });
+        var text = Place(pill, "Text", new Vector2(395, 70), new Vector2(560, 80));
+        text.AddComponent(new TextLabel { text = "No internet connection", fontSize = 44, color = Color.White, raycastTarget = false });
+        var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(world).Get("ui_toaster"), useUnscaledTime = true });
+        pill.SetActive(false);
+        return pill.AddComponent(new UIToaster { _animator = animator });
+    }
+
+    private static GameObject Place(GameObject parent, string name, Vector2 center, Vector2 size)
+    {
+        var obj = new GameObject(name, parent);
+        obj.AddComponent(new RectTransform
+        {
+            anchorMin = new Vector2(0f, 1f),
+            anchorMax = new Vector2(0f, 1f),
+            offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
+            offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
+        });
+        return obj;
+    }
+}

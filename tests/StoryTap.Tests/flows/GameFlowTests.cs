@@ -1,0 +1,220 @@
+using StoryTap.Economy;
+using StoryTap.Platform.Services;
+using StoryTap.Screens;
+using StoryTap.Shell;
+
+namespace StoryTap.Tests.Flows;
+
+/// <summary>The game played from boot through the shipped first level: menus, connectivity, success, game over, restarts.</summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private GameRig _game = new(extraLevels: 1);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Boot_loads_the_main_menu_beside_the_resident_scene_and_shows_its_screen()
+    {
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        Assert.Equal(GameSceneState.MainMenu, _game.Controller.SceneState);
+        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        Assert.Contains("analytics.initialize", _game.Fakes.Log.Calls);
+        Assert.NotNull(InventoryManager.Instance!.mainMenuCharacter);
+        Assert.Empty(_game.Host.Logs.Errors);
+    }
+
+    [Fact]
+    public void Start_checks_the_connection_then_swaps_the_menu_for_level_1_at_part_0()
+    {
+        _game.Reachability.InternetReachability = NetworkReachability.NotReachable;
+        _game.StartFromMenu();
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        Assert.True(_game.ToastShowing);
+
+        _game.Reachability.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _game.Tap(_game.Ui.UIGroupMainMenu!.UICtrl_BtnStart, "the start button");
+        _game.Host.Step(2);
+
+        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+        Assert.Equal(GameSceneState.Level, _game.Controller.SceneState);
+        Assert.Equal(0, _game.Listener!.partCount);
+        Assert.True(_game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf);
+        _game.Host.Step(15);
+        Assert.False(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        Assert.Equal(3, _game.Listener!.totalNumberOfParts);
+    }
+
+    [Fact]
+    public void Right_choices_win_the_level_then_next_returns_to_the_menu_on_level_2()
+    {
+        _game.StartFromMenu();
+        _game.Choose(0, 1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+
+        Assert.Equal(InventoryManager.RewarBaseAmmount, InventoryManager.Coins);
+        Assert.Equal(1, _game.Controller.SelectedLevelIndex);
+        Assert.Equal(1, _game.Controller.HighestUnlockedLevelIndex);
+        Assert.Equal("<sprite=2>50", _game.Ui.UIGroupSuccess!.TxtReward!.Text);
+        Assert.Equal(3, _game.Listener!.partCount);
+        Assert.Contains("ads.showInterstitial", _game.Calls("ads."));
+
+        _game.Tap(_game.Ui.UIGroupSuccess.UICtrl_BtnNext, "next");
+        _game.Host.Step(2);
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        Assert.Equal(" 2", _game.Ui.UIGroupMainMenu!._txtLevel!.Text);
+        Assert.Empty(_game.Host.Logs.Errors);
+    }
+
+    [Fact]
+    public void Claiming_plays_a_video_and_pays_150_more_coins_then_leaves_the_level()
+    {
+        _game.StartFromMenu();
+        _game.Choose(0, 1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+        _game.Fakes.Log.Clear();
+
+        _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnClaim, "claim");
+        _game.Host.Step(2);
+
+        Assert.Equal(4 * InventoryManager.RewarBaseAmmount, InventoryManager.Coins);
+        Assert.Contains("ads.showRewardedVideo", _game.Calls("ads."));
+        Assert.Contains("analytics.design ClaimX4Click", _game.Calls("analytics.design"));
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+    }
+
+    [Fact]
+    public void Replay_from_the_success_screen_reloads_the_level_from_its_start_and_selects_it_again()
+    {
+        _game.StartFromMenu();
+        _game.Choose(0, 1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+
+        _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnRestart, "restart");
+        _game.Host.Step(2);
+
+        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+        Assert.Equal(0, _game.Controller.SelectedLevelIndex);
+        Assert.Equal(1, _game.Controller.HighestUnlockedLevelIndex);
+        Assert.Equal(0, _game.Listener!.partCount);
+    }
+
+    [Fact]
+    public void A_wrong_choice_counts_down_to_an_interstitial_and_the_main_menu()
+    {
+        _game.StartFromMenu();
+        _game.Choose(1);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        _game.WaitFor(gameOver, "the game-over screen");
+
+        Assert.False(gameOver.UICtrl_BtnPayRestart!.GameObject.ActiveSelf);
+        Assert.True(gameOver.UICtrl_BtnWatchToRestart!.GameObject.ActiveSelf);
+        Assert.Equal("<size=+30><sprite=2></size> 200", gameOver.TxtPayRestart!.Text);
+        _game.Fakes.Log.Clear();
+
+        _game.Host.StepUntil(() => !gameOver.GameObject.ActiveSelf, "the countdown to end", maxFrames: 400);
+        _game.Host.Step(2);
+
+        Assert.Equal(["ads.isInterstitialReady", "ads.showInterstitial"], _game.Calls("ads.").Where(c => c.Contains("nterstitial", StringComparison.Ordinal)));
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "analytics.design PlayRestartClick", 0)]
+    [InlineData(false, "analytics.design PlayWatchClick", 200)]
+    public void A_restart_reloads_the_level_at_the_failed_part_with_the_passed_parts_marked(bool pay, string designEvent, int coinsLeft)
+    {
+        InventoryManager.AddCoins(InventoryManager.ResetPartCost, "Test");
+        _game.StartFromMenu();
+        _game.Choose(0, 0);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        _game.WaitFor(gameOver, "the game-over screen");
+        Assert.True(gameOver.UICtrl_BtnPayRestart!.GameObject.ActiveSelf);
+        var failed = _game.Level;
+        _game.Fakes.Log.Clear();
+
+        _game.Tap(pay ? gameOver.UICtrl_BtnPayRestart : gameOver.UICtrl_BtnWatchToRestart, "the restart offer");
+        _game.Host.Step(2);
+
+        Assert.Equal(coinsLeft, InventoryManager.Coins);
+        Assert.Contains(designEvent, _game.Calls("analytics.design"));
+        Assert.Equal(!pay, _game.Calls("ads.").Contains("ads.showRewardedVideo"));
+        Assert.NotSame(failed, _game.Level);
+        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+        Assert.False(gameOver.GameObject.ActiveSelf);
+        Assert.Equal(1, _game.Listener!.partCount);
+        Assert.Equal(string.Empty, _game.Controller.LevelLabelToLoad);
+        Assert.Equal(0, _game.Controller.LevelPartToLoad);
+        var hud = _game.Ui.UIGroup_InGameHUD!;
+        Assert.Equal(ScreenLayouts.PartColors[(int)HUDLevelPartState.Correct], hud._imgParts[0].Color);
+        Assert.Equal(ScreenLayouts.PartColors[(int)HUDLevelPartState.Normal], hud._imgParts[1].Color);
+
+        // The reloaded level resumes at the second part's choices and can still be won.
+        _game.Choose(1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+        Assert.Contains("analytics.progression Complete Level_1 Stage_13 Level_Progress", _game.Calls("analytics.progression"));
+        Assert.Empty(_game.Host.Logs.Errors);
+    }
+
+    [Fact]
+    public void Level_select_opens_on_the_progress_ignores_locked_levels_and_starts_an_open_one_from_part_0()
+    {
+        _game.Tap(_game.Ui.UIGroupMainMenu!.UICtrl_BtnLevelSelectMenu, "the level-select button");
+        var menu = _game.Ui.UIGroup_SelectLevelMenu!;
+        _game.WaitFor(menu, "the level-select menu");
+        Assert.Equal([LevelButtonState.Selected, LevelButtonState.Locked], menu.LevelButtons.Select(b => b.State));
+        _game.Reachability.InternetReachability = NetworkReachability.NotReachable;
+
+        // Locked: not even the connectivity check runs, so no toaster either.
+        _game.Tap(menu.LevelButtons[1], "the locked level");
+        Assert.False(_game.ToastShowing);
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+
+        _game.Reachability.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _game.Controller.LevelPartToLoad = 2;
+        _game.Tap(menu.LevelButtons[0], "level 1");
+        _game.Host.Step(2);
+
+        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+        Assert.Equal(0, _game.Listener!.partCount);
+        _game.Host.Step(15);
+        Assert.False(menu.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_last_level_next_shows_the_end_screen_and_rate_opens_the_store_page_then_the_menu()
+    {
+        _game.Dispose();
+        _game = new GameRig();
+        _game.StartFromMenu();
+        _game.Choose(0, 1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+        Assert.Equal(0, _game.Controller.SelectedLevelIndex);
+
+        _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnNext, "next");
+        _game.WaitFor(_game.Ui.UIGroup_EndScreen, "the end screen");
+        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+
+        _game.Tap(_game.Ui.UIGroup_EndScreen!.UICtrl_BtnRateUs, "rate us");
+        _game.Host.Step(2);
+        Assert.Equal([GameController.DefaultStorePageAddress], _game.Urls.Opened);
+        Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+    }
+
+    [Fact]
+    public void A_level_reports_its_progress_with_level_and_part_numbers()
+    {
+        _game.StartFromMenu();
+        _game.Choose(0, 0);
+        _game.WaitFor(_game.Ui.UIGroupGameOver, "the game-over screen");
+
+        Assert.Equal(
+            [
+                "analytics.progression Start Level_1 Stage_11 Level_Progress",
+                "analytics.progression Complete Level_1 Stage_11 Level_Progress",
+                "analytics.progression Start Level_1 Stage_12 Level_Progress",
+                "analytics.progression Fail Level_1 Stage_12 Level_Progress",
+            ],
+            _game.Calls("analytics.progression"));
+    }
+}
