@@ -1,5 +1,4 @@
 using System.Numerics;
-using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
@@ -109,14 +108,14 @@ public static class ScreensGallery
 
     private static void BuildMenu(Scene scene)
     {
-        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(560, 1180));
+        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
         var menu = ScreenLayouts.BuildMainMenu(canvas);
         OnStart(scene, menu.Show);
     }
 
     private static void BuildLevels(Scene scene)
     {
-        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(560, 1180));
+        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
         var levels = ScreenLayouts.BuildSelectLevelMenu(canvas);
         OnStart(scene, () =>
         {
@@ -143,7 +142,7 @@ public static class ScreensGallery
             world.Preferences.SetInt(InventoryManager.SaveLoadKey_InventoryCoins, SeedCoins);
         }
 
-        scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
+        scene.CreateObject("Inventory").AddComponent(new InventoryManager());
         if (!world.Preferences.HasKey(LevelProgress.SaveLoadKey_HighestUnlockedLevelIndex))
         {
             world.Preferences.SetInt(LevelProgress.SaveLoadKey_HighestUnlockedLevelIndex, SeedLevelIndex);

@@ -108,7 +108,7 @@ public static class ScreenLayouts
 
         // The blocker is on for the whole countdown, so it is the dimmer under everything, never over the offers.
         var blocker = Blocker(root, Dim);
-        var coins = CoinPill(root, new Vector2(880, 100));
+        var coins = CoinPill(root, new Vector2(880, 270));
 
         // Outros that end as the countdown does, so the offers stay in reach until the close.
         var outro = GameOverCountdown - 0.3f;
@@ -145,24 +145,24 @@ public static class ScreenLayouts
         var root = ScreenRoot(canvas, "UIGroup_Success");
         var world = canvas.World;
         Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
-        var coins = CoinPill(root, new Vector2(880, 100));
+        var coins = CoinPill(root, new Vector2(880, 270));
 
-        var burst = Image(root, "Burst", "ui/success_burst", new Vector2(540, 760), new Vector2(1000, 1000), new Color(1f, 0.88f, 0.4f, 0.55f));
+        var burst = Image(root, "Burst", "ui/success_burst", new Vector2(540, 880), new Vector2(1000, 1000), new Color(1f, 0.88f, 0.4f, 0.55f));
         burst.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Spin(world), useUnscaledTime = true });
-        var title = Rect(root, "Title", new Vector2(540, 300), new Vector2(1000, 300));
+        var title = Rect(root, "Title", new Vector2(540, 470), new Vector2(1000, 300));
         ShadowLabel(title, "Text", "Level complete!", new Vector2(500, 80), new Vector2(1000, 140), 104);
         Icon(title, "Star Left", "ui/star", new Vector2(330, 220), new Vector2(130, 130));
         Icon(title, "Star Middle", "ui/star", new Vector2(500, 195), new Vector2(170, 170));
         Icon(title, "Star Right", "ui/star", new Vector2(670, 220), new Vector2(130, 130));
-        var hero = Icon(root, "Hero", "levels/hero_idle", new Vector2(540, 800), new Vector2(380, 570));
+        var hero = Icon(root, "Hero", "levels/hero_idle", new Vector2(540, 930), new Vector2(380, 570));
         var girl = hero.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Hero(world), useUnscaledTime = false });
 
-        var rewardCard = Image(root, "Reward", "ui/toast", new Vector2(540, 1180), new Vector2(520, 150));
+        var rewardCard = Image(root, "Reward", "ui/toast", new Vector2(540, 1290), new Vector2(520, 150));
         var reward = ShadowLabel(rewardCard.GameObject, "Amount", "<sprite=2>50", new Vector2(260, 72), new Vector2(480, 130), 100, Color.FromHex("#FFE066"));
 
-        var claim = Button(root, "Claim", "ui/button_green", "Claim x4", new Vector2(540, 1400), new Vector2(620, 200), 0.1f, "ui/video", 74);
-        var next = Button(root, "Next", "ui/button_blue", "Next", new Vector2(620, 1620), new Vector2(460, 160), 0.2f, "ui/play", 64);
-        var restart = RoundButton(root, "Restart", "ui/restart", new Vector2(260, 1620), 160, 0.25f);
+        var claim = Button(root, "Claim", "ui/button_green", "Claim x4", new Vector2(540, 1490), new Vector2(620, 200), 0.1f, "ui/video", 74);
+        var next = Button(root, "Next", "ui/button_blue", "Next", new Vector2(620, 1700), new Vector2(460, 160), 0.2f, "ui/play", 64);
+        var restart = RoundButton(root, "Restart", "ui/restart", new Vector2(260, 1700), 160, 0.25f);
         var top = Decoration(title, 0f);
         var card = Decoration(rewardCard.GameObject, 0.05f);
         var blocker = Blocker(root);
@@ -186,9 +186,11 @@ public static class ScreenLayouts
         var coins = CoinPill(root, new Vector2(200, 100));
         var noAds = RoundButton(root, "No Ads", "ui/noads", new Vector2(975, 100), 140, 0.3f, Color.FromHex("#B48CFF"));
 
-        var logo = Rect(root, "Logo", new Vector2(540, 330), new Vector2(900, 240));
-        ShadowLabel(logo, "Title", "StoryTap", new Vector2(450, 100), new Vector2(900, 170), 150);
-        Label(logo, "Tagline", "Pick the right move!", new Vector2(450, 205), new Vector2(900, 60), 48, Outline);
+        var logo = Rect(root, "Logo", new Vector2(540, 330), new Vector2(900, 280));
+        Image(logo, "Sign", "ui/button_orange", new Vector2(450, 110), new Vector2(780, 220));
+        ShadowLabel(logo, "Title", "StoryTap", new Vector2(450, 100), new Vector2(760, 170), 140);
+        var tagline = Image(logo, "Tagline", "ui/toast", new Vector2(450, 250), new Vector2(560, 76));
+        Label(tagline.GameObject, "Text", "Pick the right move!", new Vector2(280, 38), new Vector2(540, 60), 42, Color.White);
 
         var skin = RoundButton(root, "Skin Shop", "ui/shop_skin", new Vector2(120, 1020), 170, 0.15f);
         ShadowLabel(root, "Skin Caption", "Style", new Vector2(120, 1135), new Vector2(220, 60), 44);
@@ -222,7 +224,9 @@ public static class ScreenLayouts
     {
         var root = ScreenRoot(canvas, "UIGroup_SelectLevelMenu");
         Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
-        var panelObject = Image(root, "Panel", "ui/panel", new Vector2(540, 980), new Vector2(960, 1280)).GameObject;
+        var rows = (levelCount + 2) / 3;
+        var panelHeight = 400 + (rows * 300);
+        var panelObject = Image(root, "Panel", "ui/panel", new Vector2(540, 960), new Vector2(960, panelHeight)).GameObject;
         var header = Image(panelObject, "Header", "ui/button_green", new Vector2(480, 20), new Vector2(620, 170));
         ShadowLabel(header.GameObject, "Title", "Levels", new Vector2(310, 78), new Vector2(560, 120), 84);
         var close = RoundButton(panelObject, "Close", "ui/close_x", new Vector2(900, 30), 140, 0.3f, Color.FromHex("#FF7A85"));
@@ -235,11 +239,11 @@ public static class ScreenLayouts
             var inRow = Math.Min(columns, levelCount - (rowIndex * columns));
             var column = i % columns;
             var x = 480 + ((column - ((inRow - 1) / 2f)) * 270);
-            var y = 270 + (rowIndex * 300);
+            var y = 250 + (rowIndex * 300);
             buttons.Add(LevelButton(panelObject, i, new Vector2(x, y), 0.05f + (0.04f * i)));
         }
 
-        Label(panelObject, "Hint", "Finish a level to open the next one", new Vector2(480, 1180), new Vector2(880, 60), 42, Outline);
+        Label(panelObject, "Hint", "Finish a level to open the next one", new Vector2(480, panelHeight - 90), new Vector2(880, 60), 42, Outline);
         var card = Decoration(panelObject, 0f);
         var blocker = Blocker(root);
         return root.AddComponent(new UIGroup_SelectLevelMenu
