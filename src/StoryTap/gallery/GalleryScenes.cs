@@ -14,5 +14,6 @@ public static class GalleryScenes
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
         scenes.Register(PartsGallery.Name, PartsGallery.Build);
         ScreensGallery.Register(scenes);
+        ShopsGallery.Register(scenes);
     }
 }

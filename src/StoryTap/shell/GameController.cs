@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
@@ -51,6 +52,8 @@ public sealed class GameController : Component
     private UIGroup_MainMenu? _mainMenu;
     private UIGroup_SelectLevelMenu? _levelSelect;
     private UIGroup_EndScreen? _endScreen;
+    private UIControl? _skinShopClose;
+    private UIControl? _themeShopClose;
 
     public static GameController? Instance => s_instance.Value;
 
@@ -175,6 +178,20 @@ public sealed class GameController : Component
 
     public void OnSkinBtnClick(UIControl control) => UIManager.Instance?.UIGroup_SkinShop?.GameObject.SetActive(true);
 
+    /// <summary>Skin shop closed: the character drops its try-ons for the stored items.</summary>
+    public void OnShopCloseBtnClick(UIControl control)
+    {
+        InventoryManager.ReloadCharacter();
+        UIManager.Instance?.UIGroup_SkinShop?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Theme shop closed: the room drops its try-ons for the stored items.</summary>
+    public void OnThemeCloseBtnClick(UIControl control)
+    {
+        InventoryManager.ReloadTheme();
+        UIManager.Instance?.UIGroup_ThemeShop?.GameObject.SetActive(false);
+    }
+
     public void OnMainMenuBtnStartClick(UIControl control) => NetworkManager.TestConnection(MainMenuLoadLevel, ShowNoInternetToaster);
 
     public void OnMainMenuBtnLevelSelectMenuClick(UIControl control)
@@ -254,6 +271,8 @@ public sealed class GameController : Component
         Remove(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
         Remove(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
         Remove(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
+        Remove(_skinShopClose, OnShopCloseBtnClick);
+        Remove(_themeShopClose, OnThemeCloseBtnClick);
         foreach (var button in _subscribedLevelButtons)
         {
             button.Event_OnClick -= OnBtnLevelClick;
@@ -300,6 +319,10 @@ public sealed class GameController : Component
         Add(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
         Add(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
         Add(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
+        _skinShopClose = ui.UIGroup_SkinShop?.CloseButton;
+        _themeShopClose = ui.UIGroup_ThemeShop?.CloseButton;
+        Add(_skinShopClose, OnShopCloseBtnClick);
+        Add(_themeShopClose, OnThemeCloseBtnClick);
         foreach (var button in _levelSelect?.LevelButtons ?? [])
         {
             button.Event_OnClick += OnBtnLevelClick;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StoryTap.Content;
 using StoryTap.Economy;
+using StoryTap.Economy.Shop;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
@@ -13,7 +14,7 @@ namespace StoryTap.Shell;
 
 /// <summary>
 /// The scene the game starts with and keeps for the whole run: the camera, the managers that register single
-/// instances, the UI manager with every screen, and the game controller, which then loads the main menu.
+/// instances, the UI manager with every screen and both shops, and the game controller, which then loads the main menu.
 /// </summary>
 public static class ResidentScene
 {
@@ -48,10 +49,13 @@ public static class ResidentScene
         services.AddComponent(new NetworkManager());
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
         services.AddComponent(new NotificationsManager());
-        scene.CreateObject("Ads").AddComponent(new AdwellManager { appKey = AdAppKey });
-        scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
+        var ads = scene.CreateObject("Ads");
+        ads.AddComponent(new AdwellManager { appKey = AdAppKey });
+        var inventory = scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
 
-        BuildScreens(scene, settings.LevelCount);
+        var mainMenu = BuildScreens(scene, settings.LevelCount, inventory);
+        // The no-ads offer sits beside the ad manager and sells from the main menu's button.
+        ads.AddComponent(new AdsManager { _uiCtrl_BtnNoAds = mainMenu.UICtrl_BtnNoAds });
 
         scene.CreateObject("Game Controller").AddComponent(new GameController
         {
@@ -63,7 +67,7 @@ public static class ResidentScene
         });
     }
 
-    private static void BuildScreens(Scene scene, int levelCount)
+    private static UIGroup_MainMenu BuildScreens(Scene scene, int levelCount, InventoryManager inventory)
     {
         var canvas = scene.CreateObject("Screens");
         canvas.AddComponent(new Canvas { sortingOrder = 10 });
@@ -78,6 +82,8 @@ public static class ResidentScene
         var gameOver = ScreenLayouts.BuildGameOver(canvas);
         var success = ScreenLayouts.BuildSuccess(canvas);
         var endScreen = ScreenLayouts.BuildEndScreen(canvas);
+        var skinShop = SkinShopLayout.Build(canvas, inventory);
+        var themeShop = ThemeShopLayout.Build(canvas, inventory);
         var toaster = BuildToaster(toasterCanvas);
 
         scene.CreateObject("UI Manager").AddComponent(new UIManager
@@ -89,8 +95,11 @@ public static class ResidentScene
             _uiGroup_GameOver = gameOver,
             _uiGroup_Success = success,
             _uiGroup_EndScreen = endScreen,
+            _uiGroup_SkinpShop = skinShop,
+            _uiGroup_ThemeShop = themeShop,
             _uiToaster = toaster,
         });
+        return mainMenu;
     }
 
     /// <summary>The "no internet" notice at the top; its animation keeps it out of sight until it is shown.</summary>

@@ -1,3 +1,4 @@
+using StoryTap.Economy.Shop;
 using StoryTap.Platform.Core;
 using StoryTap.Screens;
 
@@ -7,10 +8,7 @@ namespace StoryTap.UI;
 /// The registry of screens in the resident scene: every screen group, the two shop screens and the top toaster, and
 /// the two operations that close the screens of the main menu or of a level when the scene changes.
 /// </summary>
-/// <remarks>
-/// The screen classes of the menus and the level are not written yet, so the fields hold their base types; the
-/// shop screens are plain components opened and closed through their objects.
-/// </remarks>
+/// <remarks>The shop screens are plain components, opened and closed through their objects.</remarks>
 public sealed class UIManager : Component
 {
     private static readonly WorldLocal<UIManager?> s_instance = new();
@@ -22,8 +20,8 @@ public sealed class UIManager : Component
     public UIGroup_GameOver? _uiGroup_GameOver;
     public UIGroup_Success? _uiGroup_Success;
     public UIGroup_EndScreen? _uiGroup_EndScreen;
-    public Component? _uiGroup_SkinpShop;
-    public Component? _uiGroup_ThemeShop;
+    public UIGroup_SkinShop? _uiGroup_SkinpShop;
+    public UIGroup_ThemeShop? _uiGroup_ThemeShop;
     public UIToaster? _uiToaster;
 
     /// <summary>The manager of the current world, set at its creation.</summary>
@@ -43,9 +41,9 @@ public sealed class UIManager : Component
 
     public UIGroup_EndScreen? UIGroup_EndScreen => _uiGroup_EndScreen;
 
-    public Component? UIGroup_SkinShop => _uiGroup_SkinpShop;
+    public UIGroup_SkinShop? UIGroup_SkinShop => _uiGroup_SkinpShop;
 
-    public Component? UIGroup_ThemeShop => _uiGroup_ThemeShop;
+    public UIGroup_ThemeShop? UIGroup_ThemeShop => _uiGroup_ThemeShop;
 
     public UIToaster? UIToaster_Top => _uiToaster;
 

@@ -22,7 +22,8 @@ internal sealed class GameRig : IDisposable
 
     /// <param name="settings">Resident settings; the level count comes from the content plus <paramref name="extraLevels"/>.</param>
     /// <param name="extraLevels">Further level scenes built from the first level's file, so that level 1 is not the last.</param>
-    public GameRig(ResidentSettings? settings = null, int extraLevels = 0)
+    /// <param name="beforeBoot">Runs on the host before the resident scene loads (stored preferences, screen size).</param>
+    public GameRig(ResidentSettings? settings = null, int extraLevels = 0, Action<HeadlessHost>? beforeBoot = null)
     {
         Host = new HeadlessHost(frameDelta: FrameDelta);
         GameContent.Load(Host.World, TestContent.Root);
@@ -34,6 +35,7 @@ internal sealed class GameRig : IDisposable
         Host.World.Services.Set<IPurchaseService>(new FakePurchaseService(Fakes.Log));
         Host.World.Services.Set<ILocalNotificationService>(new FakeNotificationsPlatform(Fakes.Log));
         Host.World.Services.Set<IUrlOpener>(Urls);
+        beforeBoot?.Invoke(Host);
         LevelCount = ResidentScene.RegisterGame(Host.World, settings) + extraLevels;
         var firstLevel = GameContent.LevelPath(Host.World, LevelScenes.FileName(0))!;
         for (var i = LevelCount - extraLevels; i < LevelCount; i++)

@@ -1,0 +1,55 @@
+using System.Globalization;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.UI;
+
+namespace StoryTap.Economy.Shop;
+
+/// <summary>The balance on a shop's coin pill; a change rolls the number to the new balance over <see cref="rollSeconds"/> of real time.</summary>
+public sealed class ShopCoinsCounter : Component
+{
+    public TextLabel? label;
+    public float rollSeconds = 0.45f;
+
+    private long _shown;
+    private long _from;
+    private long _target;
+    private float _elapsed;
+    private Action? _coinsChanged;
+
+    /// <summary>The number on the label now.</summary>
+    public long Shown => _shown;
+
+    protected override void OnEnable()
+    {
+        _shown = _target = InventoryManager.Coins;
+        Show();
+        _coinsChanged ??= CoinsChanged;
+        InventoryManager.CoinsChanged += _coinsChanged;
+    }
+
+    protected override void OnDisable() => InventoryManager.CoinsChanged -= _coinsChanged;
+
+    protected override void Update()
+    {
+        if (_shown == _target)
+        {
+            return;
+        }
+
+        _elapsed += Time.UnscaledDeltaTime;
+        var t = rollSeconds <= 0f ? 1f : MathF.Min(1f, _elapsed / rollSeconds);
+        // Ease out: fast at first, settling on the balance.
+        var eased = 1f - ((1f - t) * (1f - t));
+        _shown = t >= 1f ? _target : _from + (long)MathF.Round((_target - _from) * eased);
+        Show();
+    }
+
+    private void CoinsChanged()
+    {
+        _from = _shown;
+        _target = InventoryManager.Coins;
+        _elapsed = 0f;
+    }
+
+    private void Show() => label?.Text = _shown.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,185 @@
+using StoryTap.Economy;
+using StoryTap.Economy.Shop;
+using State = StoryTap.Economy.Shop.ShopThumbnail.State;
+
+namespace StoryTap.Tests.Shop;
+
+/// <summary>Both shops on the shipped layout and catalogue: try on, buy, equip, tabs and closing.</summary>
+public sealed class ShopScreenTests
+{
+    [Theory]
+    [InlineData(false, "dress_default,dress_hoodie,dress_sailor,dress_dino,dress_suit")]
+    [InlineData(true, "bg_default,bg_beach,bg_forest,bg_city,bg_space")]
+    public void Start_lists_the_first_category_in_catalogue_order_with_states_from_the_balance(bool themes, string firstCategory)
+    {
+        using var rig = new ShopRig(themes, coins: 650);
+        var ids = firstCategory.Split(',');
+
+        Assert.Equal(ids, rig.Visible());
+        // Free, affordable up to the balance, too dear beyond it.
+        var prices = ids.Select(id => rig.Thumbnail(id).Price).ToArray();
+        var expected = prices.Select(p => p <= 0 ? State.Purchased : p <= 650 ? State.Available : State.Expensive);
+        Assert.Equal(expected, ids.Select(id => rig.Thumbnail(id).CurrentState));
+        Assert.Equal("<color=#ff0000ff>" + prices[^1] + "</color>", rig.PriceText(ids[^1]));
+        Assert.Equal(prices[1].ToString(), rig.PriceText(ids[1]));
+        Assert.Equal("<size=+10><sprite=2></size> " + prices[1], rig.Thumbnail(ids[1])._textCoverPrice!.Text);
+        Assert.Equal(15, rig.Shop.GameObject.GetComponentsInChildren<ShopThumbnail>(includeInactive: true).Count(t => t.Id.Length > 0));
+        Assert.Empty(rig.Host.Logs.Errors);
+    }
+
+    [Fact]
+    public void Tapping_an_affordable_item_tries_it_on_and_closing_drops_the_try_on_and_the_buy_cover()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        var hoodie = rig.Thumbnail("dress_hoodie");
+
+        rig.Tap("dress_hoodie");
+
+        Assert.Equal(State.Selected, hoodie.CurrentState);
+        Assert.True(hoodie._cover!.ActiveSelf && hoodie._purchaseTag!.ActiveSelf);
+        Assert.False(hoodie._priceTag!.ActiveSelf);
+        Assert.Equal("dress_hoodie", rig.Skin.BodyId);
+        Assert.False(rig.Host.Preferences.HasKey(SkinHolder.Key_CharacterBody));
+
+        rig.Click(rig.Shop.CloseButton);
+
+        Assert.False(rig.Shop.GameObject.ActiveSelf);
+        Assert.Equal("", rig.Skin.BodyId);
+        // Reopened, the item is offered again rather than bought by the next tap.
+        rig.Reopen();
+        Assert.True(rig.Shop.GameObject.ActiveSelf);
+        Assert.Equal(State.Available, hoodie.CurrentState);
+        Assert.Null(rig.Shop.SelectedThumbnail);
+        rig.Tap("dress_hoodie");
+        Assert.Equal((State.Selected, 650L), (hoodie.CurrentState, InventoryManager.Coins));
+    }
+
+    [Fact]
+    public void Closing_the_theme_shop_restores_the_stored_room()
+    {
+        using var rig = new ShopRig(themes: true, coins: 650);
+        rig.Tap("bg_default");
+        rig.Tap("bg_beach");
+        Assert.Equal("bg_beach", rig.Theme.BackgroundId);
+
+        rig.Click(rig.Shop.CloseButton);
+
+        Assert.Equal("bg_default", rig.Theme.BackgroundId);
+        Assert.Equal("bg_default", rig.Host.Preferences.GetString(ThemeHolder.Key_Background));
+    }
+
+    [Theory]
+    [InlineData(false, 650, "dress_sailor", SkinHolder.Key_CharacterBody, "dress_dino")]
+    [InlineData(true, 700, "bg_forest", ThemeHolder.Key_Background, "bg_city")]
+    public void A_second_tap_buys_owns_wears_and_stores_the_item_and_prices_above_the_rest_turn_expensive(bool themes, int coins, string id, string key, string nowTooDear)
+    {
+        using var rig = new ShopRig(themes, coins);
+        var item = rig.Thumbnail(id);
+        Assert.Equal(State.Available, rig.Thumbnail(nowTooDear).CurrentState);
+
+        rig.Tap(id);
+        rig.Tap(id);
+
+        Assert.Equal(coins - item.Price, InventoryManager.Coins);
+        Assert.True(rig.Inventory.IsPurchased(id));
+        Assert.Equal(State.Purchased, item.CurrentState);
+        Assert.True(item._check!.ActiveSelf);
+        Assert.False(item._cover!.ActiveSelf);
+        Assert.Equal(id, rig.Host.Preferences.GetString(key));
+        Assert.Equal(State.Expensive, rig.Thumbnail(nowTooDear).CurrentState);
+        Assert.Contains($"analytics.design purchase_{id}", rig.Fakes.Log.Calls);
+
+        // The coin pill rolls to the new balance.
+        rig.Host.Advance(1.0);
+        Assert.Equal(coins - item.Price, rig.Shop.GameObject.GetComponentInChildren<ShopCoinsCounter>()!.Shown);
+    }
+
+    [Fact]
+    public void Tapping_an_owned_item_wears_it_and_stores_the_choice()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        rig.Tap("dress_hoodie");
+        rig.Tap("dress_hoodie");
+        Assert.Equal("dress_hoodie", rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody));
+
+        // The free item is owned from the start: one tap wears it for good.
+        rig.Tap("dress_default");
+
+        Assert.Equal("dress_default", rig.Skin.BodyId);
+        Assert.Equal("dress_default", rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody));
+        rig.Tap("dress_hoodie");
+        Assert.Equal(("dress_hoodie", 500L), (rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody), InventoryManager.Coins));
+    }
+
+    [Fact]
+    public void A_short_balance_only_tries_on_and_never_buys()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        var suit = rig.Thumbnail("dress_suit");
+
+        rig.Tap("dress_suit");
+        rig.Tap("dress_suit");
+
+        Assert.Equal(State.Expensive, suit.CurrentState);
+        Assert.False(suit._cover!.ActiveSelf);
+        Assert.Same(suit, rig.Shop.SelectedThumbnail);
+        Assert.Equal("dress_suit", rig.Skin.BodyId);
+        Assert.Equal(650L, InventoryManager.Coins);
+        Assert.False(rig.Inventory.IsPurchased("dress_suit"));
+        Assert.False(rig.Host.Preferences.HasKey(SkinHolder.Key_CharacterBody));
+    }
+
+    [Fact]
+    public void Another_item_of_the_category_takes_over_the_selection()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        rig.Tap("dress_hoodie");
+        rig.Tap("dress_sailor");
+
+        Assert.Equal(State.Available, rig.Thumbnail("dress_hoodie").CurrentState);
+        Assert.Equal(State.Selected, rig.Thumbnail("dress_sailor").CurrentState);
+        Assert.Equal("dress_sailor", rig.Skin.BodyId);
+        Assert.Equal(650L, InventoryManager.Coins);
+    }
+
+    [Fact]
+    public void Tabs_show_one_category_centred_on_its_first_item_and_the_last_tab_survives_reopening()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        var skins = (UIGroup_SkinShop)rig.Shop;
+        var tabs = rig.Shop.GameObject.GetComponent<ShopTabBar>()!;
+
+        rig.Click(skins._buttonHairs);
+        Assert.Equal(ItemCatalogue().heads.Select(h => h.Id), rig.Visible());
+        Assert.Equal(1, tabs.activeIndex);
+        Assert.Equal(540f, rig.Host.PointOf(skins._hairsThumbnails[0].GameObject).X, 1f);
+
+        rig.Click(skins._buttonShoes);
+        Assert.Equal(ItemCatalogue().shoes.Select(s => s.Id), rig.Visible());
+        Assert.Equal(540f, rig.Host.PointOf(skins._shoesThumbnails[0].GameObject).X, 1f);
+
+        rig.Tap("shoes_rollers");
+        Assert.Equal("shoes_rollers", rig.Skin.ShoesId);
+
+        rig.Click(rig.Shop.CloseButton);
+        rig.Reopen();
+        Assert.Equal(ItemCatalogue().shoes.Select(s => s.Id), rig.Visible());
+        Assert.Equal(2, tabs.activeIndex);
+
+        ItemsDataset ItemCatalogue() => StoryTap.Content.ItemCatalogue.Of(rig.Host.World);
+    }
+
+    [Fact]
+    public void A_state_written_straight_to_the_thumbnail_is_drawn_next_frame()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        var hoodie = rig.Thumbnail("dress_hoodie");
+
+        hoodie._state = State.Equipped;
+        rig.Host.Step();
+
+        Assert.Equal(State.Equipped, hoodie.CurrentState);
+        Assert.True(hoodie._check!.ActiveSelf);
+        Assert.Equal(hoodie._purchasedColor, hoodie._outlineSprite!.color);
+    }
+}
