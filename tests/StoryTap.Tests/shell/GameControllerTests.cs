@@ -65,7 +65,7 @@ public sealed class GameControllerTests : IDisposable
 
         Assert.Equal(2, _game.Controller.SelectedLevelIndex);
         Assert.Equal(2, _game.Controller.HighestUnlockedLevelIndex);
-        Assert.Equal(3, _game.Controller.MaxLevelIndex);
+        Assert.Equal(_game.LevelCount - 1, _game.Controller.MaxLevelIndex);
     }
 
     [Fact]
