@@ -197,11 +197,12 @@ public static class ScreenLayouts
         var theme = RoundButton(root, "Theme Shop", "ui/shop_theme", new Vector2(120, 1250), 170, 0.2f);
         ShadowLabel(root, "Theme Caption", "Room", new Vector2(120, 1365), new Vector2(220, 60), 44);
 
-        var levelPill = Image(root, "Level", "ui/toast", new Vector2(540, 1470), new Vector2(400, 110));
+        var levelPill = Image(root, "Level", "ui/toast", new Vector2(540, 1330), new Vector2(400, 110));
         Label(levelPill.GameObject, "Caption", "Level", new Vector2(110, 55), new Vector2(200, 80), 60, Color.White, TextAlignment.Right);
         var level = Label(levelPill.GameObject, "Number", " 1", new Vector2(310, 55), new Vector2(200, 80), 60, Color.FromHex("#FFE066"), TextAlignment.Left);
-        var start = Button(root, "Start", "ui/button_green", "PLAY", new Vector2(540, 1640), new Vector2(620, 210), 0.05f, "ui/play", 96);
-        var levels = Button(root, "Level Select", "ui/button_blue", "Levels", new Vector2(540, 1820), new Vector2(400, 130), 0.1f, "ui/star", 56);
+        var start = Button(root, "Start", "ui/button_green", "PLAY", new Vector2(540, 1500), new Vector2(620, 210), 0.05f, "ui/play", 96);
+        var levels = Button(root, "Level Select", "ui/button_blue", "Levels", new Vector2(540, 1680), new Vector2(400, 130), 0.1f, "ui/star", 56);
+        // The bottom cluster stays clear of the 150-unit advert banner along the bottom edge.
         var top = Decoration(logo, 0f);
         var blocker = Blocker(root);
         return root.AddComponent(new UIGroup_MainMenu

@@ -108,7 +108,17 @@ public sealed class GameController : Component
         _sceneState = GameSceneState.Level;
         _levelPartToLoad = part;
         World.Scenes.LoadAdditive(GetSceneNameForLevel(index));
-        UIManager.Instance?.UIGroup_InGameHUD?.Show();
+        if (UIManager.Instance?.UIGroup_InGameHUD is { } hud)
+        {
+            // A restart closed the bar just above; showing a closing screen would not stop its timed close.
+            if (hud.GameObject.ActiveSelf && hud.IsInClosingProcess)
+            {
+                hud.CloseNow();
+            }
+
+            hud.Show();
+        }
+
         _lastLoadedLevelIndex = index;
     }
 

@@ -28,7 +28,7 @@ public static class MainMenuScene
         var theme = BuildRoom(scene, dataset);
 
         var characterRoot = scene.CreateObject("Menu Character");
-        characterRoot.Transform.LocalPosition = new Vector3(0f, -2.7f, 0f);
+        characterRoot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
         characterRoot.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         var rig = CharacterRig.Build(characterRoot, dataset);
 

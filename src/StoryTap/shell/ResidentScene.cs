@@ -4,6 +4,7 @@ using StoryTap.Economy;
 using StoryTap.Economy.Shop;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.Screens;
@@ -57,11 +58,18 @@ public static class ResidentScene
         // The no-ads offer sits beside the ad manager and sells from the main menu's button.
         ads.AddComponent(new AdsManager { _uiCtrl_BtnNoAds = mainMenu.UICtrl_BtnNoAds });
 
+        var testLevel = settings.TestLevelIndex;
+        if (testLevel is { } asked && (asked < 0 || asked >= settings.LevelCount))
+        {
+            testLevel = Math.Clamp(asked, 0, settings.LevelCount - 1);
+            Log.Warning($"ResidentScene: test level {asked + 1} does not exist; testing level {testLevel + 1} of {settings.LevelCount}");
+        }
+
         scene.CreateObject("Game Controller").AddComponent(new GameController
         {
             _maxLevelIndex = settings.LevelCount - 1,
-            _isTestMode = settings.TestLevelIndex is not null,
-            _testModeLevelIndex = settings.TestLevelIndex ?? 0,
+            _isTestMode = testLevel is not null,
+            _testModeLevelIndex = testLevel ?? 0,
             _testModeLevelPartIndex = settings.TestLevelPartIndex,
             storePageAddress = settings.StorePageAddress,
         });

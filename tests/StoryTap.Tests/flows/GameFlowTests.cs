@@ -96,6 +96,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(0, _game.Controller.SelectedLevelIndex);
         Assert.Equal(1, _game.Controller.HighestUnlockedLevelIndex);
         Assert.Equal(0, _game.Listener!.partCount);
+        _game.Host.Advance(1);
+        Assert.True(_game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -148,6 +150,9 @@ public sealed class GameFlowTests : IDisposable
         var hud = _game.Ui.UIGroup_InGameHUD!;
         Assert.Equal(ScreenLayouts.PartColors[(int)HUDLevelPartState.Correct], hud._imgParts[0].Color);
         Assert.Equal(ScreenLayouts.PartColors[(int)HUDLevelPartState.Normal], hud._imgParts[1].Color);
+
+        _game.Host.Advance(1);
+        Assert.True(hud.GameObject.ActiveSelf);
 
         // The reloaded level resumes at the second part's choices and can still be won.
         _game.Choose(1, 1);

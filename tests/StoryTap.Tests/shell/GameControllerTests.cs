@@ -59,6 +59,15 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_test_level_beyond_the_last_one_tests_the_last_level()
+    {
+        _game = new GameRig(new ResidentSettings { TestLevelIndex = 7 }, extraLevels: 1);
+
+        Assert.Equal(1, _game.Controller.SelectedLevelIndex);
+        Assert.Single(_game.Host.Logs.Warnings, w => w.Contains("test level 8 does not exist", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_stored_selection_above_the_highest_level_raises_it()
     {
         _game = new GameRig(extraLevels: 3, beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, 2));
