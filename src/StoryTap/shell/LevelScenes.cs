@@ -8,7 +8,8 @@ namespace StoryTap.Shell;
 
 /// <summary>
 /// Registers one scene per level file ("level_001.json" is the scene "Level_001", level index 0): the level built
-/// from its file, with a decision listener running its flow.
+/// from its file, with a decision listener running its flow, or for a file of the part-based form
+/// (<c>"form": "parts"</c>) the parts with their level controller.
 /// </summary>
 public static class LevelScenes
 {
@@ -39,6 +40,13 @@ public static class LevelScenes
 
     public static void Build(Scene scene, int levelIndex, string path)
     {
+        if (IsPartLevel(scene.World, path))
+        {
+            // A part-based level brings its own flow: the level controller on the root.
+            PartLevelLoader.LoadLevel(scene, path, levelIndex, Path.GetFileName(path));
+            return;
+        }
+
         if (LevelSceneBuilder.LoadLevel(scene, path, Path.GetFileName(path)) is not { } root)
         {
             return;
@@ -49,5 +57,18 @@ public static class LevelScenes
             LevelIndex = levelIndex,
             PlayableLevelControl = root.GetComponent<PlayableLevelControl>(),
         });
+    }
+
+    private static bool IsPartLevel(World world, string path)
+    {
+        try
+        {
+            return PartLevelLoader.IsPartLevel(System.Text.Encoding.UTF8.GetString(world.Files.ReadAllBytes(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The timeline loader reports the unreadable file.
+            return false;
+        }
     }
 }

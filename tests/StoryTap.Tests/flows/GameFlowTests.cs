@@ -170,7 +170,7 @@ public sealed class GameFlowTests : IDisposable
         _game.Tap(_game.Ui.UIGroupMainMenu!.UICtrl_BtnLevelSelectMenu, "the level-select button");
         var menu = _game.Ui.UIGroup_SelectLevelMenu!;
         _game.WaitFor(menu, "the level-select menu");
-        Assert.Equal([LevelButtonState.Selected, LevelButtonState.Locked], menu.LevelButtons.Select(b => b.State));
+        Assert.Equal([LevelButtonState.Selected, .. Enumerable.Repeat(LevelButtonState.Locked, _game.LevelCount - 1)], menu.LevelButtons.Select(b => b.State));
         _game.Reachability.InternetReachability = NetworkReachability.NotReachable;
 
         // Locked: not even the connectivity check runs, so no toaster either.
@@ -192,16 +192,19 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void After_the_last_level_next_shows_the_end_screen_and_rate_opens_the_store_page_then_the_menu()
     {
+        // The last shipped level is the part-based picnic; its right choices are slots 1, 0, 1.
         _game.Dispose();
-        _game = new GameRig();
+        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, 1));
+        var last = _game.LevelCount - 1;
+        Assert.Equal(last, _game.Controller.SelectedLevelIndex);
         _game.StartFromMenu();
-        _game.Choose(0, 1, 1);
+        _game.ChooseParts(1, 0, 1);
         _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
-        Assert.Equal(0, _game.Controller.SelectedLevelIndex);
+        Assert.Equal(last, _game.Controller.SelectedLevelIndex);
 
         _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnNext, "next");
         _game.WaitFor(_game.Ui.UIGroup_EndScreen, "the end screen");
-        Assert.Equal(["Resident", "Level_001"], _game.LoadedScenes);
+        Assert.Equal(["Resident", GameController.GetSceneNameForLevel(last)], _game.LoadedScenes);
 
         _game.Tap(_game.Ui.UIGroup_EndScreen!.UICtrl_BtnRateUs, "rate us");
         _game.Host.Step(2);

@@ -1,4 +1,5 @@
 using StoryTap.Content;
+using StoryTap.Parts;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Services;
@@ -95,6 +96,19 @@ internal sealed class GameRig : IDisposable
         {
             // Offered decisions lift the screen's blocker; a tapped choice puts it back until the next offer.
             Host.StepUntil(() => buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false && Listener?.buttonDelegatesList.Count > slot, "the decision buttons", maxFrames: 1500);
+            Tap(buttons.UICtrls_Buttons[slot], $"choice {slot}");
+        }
+    }
+
+    public LevelController? PartLevel => Level?.FindComponent<LevelController>();
+
+    /// <summary>Plays a part-based level on, tapping choice <paramref name="slots"/>[i] when the i-th part offers its choices.</summary>
+    public void ChooseParts(params int[] slots)
+    {
+        var buttons = Ui.UIGroupDecisionButtons!;
+        foreach (var slot in slots)
+        {
+            Host.StepUntil(() => buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false && PartLevel?.LevelParts.Any(p => p.State == LevelControllerState.IdleUpdate) == true, "a part's choices", maxFrames: 1500);
             Tap(buttons.UICtrls_Buttons[slot], $"choice {slot}");
         }
     }

@@ -63,7 +63,7 @@ public sealed class GameControllerTests : IDisposable
     {
         _game = new GameRig(new ResidentSettings { TestLevelIndex = 7 }, extraLevels: 1);
 
-        Assert.Equal(1, _game.Controller.SelectedLevelIndex);
+        Assert.Equal(_game.LevelCount - 1, _game.Controller.SelectedLevelIndex);
         Assert.Single(_game.Host.Logs.Warnings, w => w.Contains("test level 8 does not exist", StringComparison.Ordinal));
     }
 
@@ -74,7 +74,7 @@ public sealed class GameControllerTests : IDisposable
 
         Assert.Equal(2, _game.Controller.SelectedLevelIndex);
         Assert.Equal(2, _game.Controller.HighestUnlockedLevelIndex);
-        Assert.Equal(3, _game.Controller.MaxLevelIndex);
+        Assert.Equal(_game.LevelCount - 1, _game.Controller.MaxLevelIndex);
     }
 
     [Fact]

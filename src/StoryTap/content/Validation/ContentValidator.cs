@@ -196,6 +196,12 @@ public static partial class ContentValidator
             foreach (var (file, json) in JsonFiles(LevelsFolder))
             {
                 _levels++;
+                if (PartLevelLoader.IsPartLevel(json))
+                {
+                    AddAll(PartLevelLoader.Check(_world, file, json, _translations));
+                    continue;
+                }
+
                 var result = LevelTimelineLoader.Load(_world, file, json);
                 AddAll(result.Errors);
                 AddAll(LevelSceneBuilder.Check(_world, file, json));
