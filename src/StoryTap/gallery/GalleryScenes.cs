@@ -13,10 +13,7 @@ public static class GalleryScenes
         scenes.Register(ControlsGallery.Name, ControlsGallery.Build);
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
         scenes.Register(PartsGallery.Name, PartsGallery.Build);
-<<<<<<< HEAD
-=======
         scenes.Register(PartLevelGallery.Name, PartLevelGallery.Build);
->>>>>>> partlevels
         ScreensGallery.Register(scenes);
         ShopsGallery.Register(scenes);
     }
