@@ -23,7 +23,7 @@ public sealed class ExecutableFlowTests : IDisposable
     [DisplayFact]
     public void Writes_a_screenshot_of_the_canvas_with_its_sprites_and_exits_0()
     {
-        // The boot scene's backdrop replaced by a magenta square: finding it proves the world was loaded with its
+        // The room's default backdrop replaced by a magenta square: finding it proves the world was loaded with its
         // content, and that rasterising, upload, drawing and the screenshot read-back all worked.
         var art = Directory.CreateDirectory(Path.Combine(_root, "content", "art", "theme")).FullName;
         File.WriteAllText(Path.Combine(art, "bg_default.svg"), """
