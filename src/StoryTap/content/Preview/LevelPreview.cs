@@ -221,6 +221,13 @@ public sealed class LevelPreview : Component
         _player = player;
         // The preview owns the playhead: the player only evaluates when asked.
         player.Stop();
+        // An outcome's end raises game over or success, or jumps on, only while no idle clip holds the timeline
+        // (the game's flow); the preview holds it for good, so scrubbing or playing past an outcome stays quiet.
+        if (root.GetComponent<PlayableLevelControl>() is { } control)
+        {
+            control.ClipControl = new LevelControlBehaviour { clipType = LevelControlBehaviour.ClipType.Idle };
+        }
+
         var height = TimelineStrip.HeightFor(timeline.Tracks.Count);
         placed?.Invoke(root, height);
         strip?.Show(timeline, PreviewScene.CanvasHeight - height);
