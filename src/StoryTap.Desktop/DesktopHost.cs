@@ -1,7 +1,9 @@
 using System.Globalization;
+using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Platform.Core;
 using StoryTap.Platform.Storage;
 using StoryTap.Shell;
 
@@ -15,15 +17,26 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options)
     {
+        World? preview = null;
         switch (options.Command)
         {
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
             case DesktopCommand.Preview:
-                // TODO: preview needs the level scene loader, which is being written alongside this host.
-                Console.Error.WriteLine($"storytap {options.Command.ToString().ToLowerInvariant()}: not available in this build yet");
-                return 1;
+                // Built before the window opens, so a level that cannot be previewed exits without one.
+                preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
+                preview.IsGameRunning = false;
+                var level = PreviewLevel.Find(preview, options.PreviewLevel ?? 0);
+                if (!level.CanOpen)
+                {
+                    Console.Error.WriteLine($"storytap preview: {level.Problem}");
+                    return level.ExitCode;
+                }
+
+                var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
+                PreviewScene.Register(preview.Scenes, level, startAt);
+                break;
         }
 
         int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
@@ -42,10 +55,10 @@ public static class DesktopHost
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = DesktopGame.CreateWorld(options, content);
+        var world = preview ?? DesktopGame.CreateWorld(options, content);
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = options.Scene ?? ResidentScene.Name;
+        var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");

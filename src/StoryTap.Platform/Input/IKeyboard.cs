@@ -5,4 +5,7 @@ public interface IKeyboard
 {
     /// <summary>True during the frame in which <paramref name="key"/> went down (once per press, no repeat).</summary>
     bool WasPressed(Key key);
+
+    /// <summary>True while <paramref name="key"/> is held (modifiers such as <see cref="Key.Shift"/>).</summary>
+    bool IsDown(Key key) => false;
 }
