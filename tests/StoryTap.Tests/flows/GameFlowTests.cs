@@ -192,13 +192,15 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void After_the_last_level_next_shows_the_end_screen_and_rate_opens_the_store_page_then_the_menu()
     {
-        // The last shipped level is the part-based picnic; its right choices are slots 1, 0, 1.
+        // Whatever level ships last (a part-based one), its right choices are read from its parts, in button order.
+        var count = _game.LevelCount;
         _game.Dispose();
-        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, 1));
+        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, count - 1));
         var last = _game.LevelCount - 1;
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
         _game.StartFromMenu();
-        _game.ChooseParts(1, 0, 1);
+        _game.Host.StepUntil(() => _game.PartLevel?.LevelParts.Count > 0, "the last level's parts");
+        _game.ChooseParts([.. _game.PartLevel!.LevelParts.Select(p => p._decisions.FindIndex(d => d.IsCorrect))]);
         _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
 
