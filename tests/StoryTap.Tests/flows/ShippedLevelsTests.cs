@@ -121,7 +121,11 @@ public sealed class ShippedLevelsTests
     {
         Assert.Equal(file, LevelScenes.FileName(index));
         game.StartFromMenu();
-        game.Host.StepUntil(() => game.Listener?.PlayableLevelControl is not null || game.PartLevel?.LevelParts.Count > 0, $"{file}: the level to load");
+        game.Host.StepUntil(
+            () => game.Listener?.PlayableLevelControl is not null || game.PartLevel?.LevelParts.Count > 0 || game.Host.Logs.Errors.Any(),
+            $"{file}: the level to load");
+        // A file the loader rejects logs why; show that rather than a timeout.
+        Assert.Empty(game.Host.Logs.Errors);
         Assert.Equal(["Resident", GameController.GetSceneNameForLevel(index)], game.LoadedScenes);
         var play = new LevelPlay(game, file);
         Assert.NotEmpty(play.Parts);
