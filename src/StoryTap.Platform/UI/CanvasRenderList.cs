@@ -86,8 +86,9 @@ public sealed class CanvasRenderList
         }
     }
 
-    private void Visit(GameObject node, Canvas canvas, long pass, Inherited inherited, bool isRoot)
+    private void Visit(GameObject node, Canvas canvas, long pass, in Inherited above, bool isRoot)
     {
+        var inherited = above;
         if (!node.ActiveInHierarchy)
         {
             return;
@@ -162,7 +163,7 @@ public sealed class CanvasRenderList
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], canvas, pass, inherited, isRoot: false);
+            Visit(children[i], canvas, pass, in inherited, isRoot: false);
         }
 
         if (_viewports.Count > viewportMark)
