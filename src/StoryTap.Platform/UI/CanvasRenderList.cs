@@ -86,8 +86,9 @@ public sealed class CanvasRenderList
         }
     }
 
-    private void Visit(GameObject node, Canvas canvas, long pass, Inherited inherited, bool isRoot)
+    private void Visit(GameObject node, Canvas canvas, long pass, in Inherited above, bool isRoot)
     {
+        var inherited = above;
         if (!node.ActiveInHierarchy)
         {
             return;
@@ -125,15 +126,15 @@ public sealed class CanvasRenderList
             rect.EnsureLayout(pass);
             if (!isRoot)
             {
-                var local = node.Transform;
+                // The transform's values as layout just read them.
                 inherited = inherited with
                 {
-                    Rotation = inherited.Rotation + local.LocalRotation,
-                    Scale = inherited.Scale * new Vector2(local.LocalScale.X, local.LocalScale.Y),
+                    Rotation = inherited.Rotation + rect.CachedRotation,
+                    Scale = inherited.Scale * rect.CachedScale,
                 };
             }
 
-            var toScreen = rect.CachedLocalToLayout * RectTransform.LayoutToScreenMatrix;
+            ref readonly var toScreen = ref rect.CachedLocalToScreen;
             if (_viewports.Count > 0 && _viewports.Contains(node))
             {
                 var bounds = rect.CachedLocalRect.Transform(toScreen);
@@ -144,7 +145,7 @@ public sealed class CanvasRenderList
             {
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
                 {
-                    Add(new UIDrawItem(
+                    NextSlot() = new UIDrawItem(
                         graphic,
                         canvas,
                         toScreen,
@@ -154,7 +155,7 @@ public sealed class CanvasRenderList
                         inherited.Alpha,
                         inherited.Clip,
                         inherited.ReceivesHits && graphic.raycastTarget,
-                        inherited.Interactable));
+                        inherited.Interactable);
                 }
             }
         }
@@ -162,7 +163,7 @@ public sealed class CanvasRenderList
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], canvas, pass, inherited, isRoot: false);
+            Visit(children[i], canvas, pass, in inherited, isRoot: false);
         }
 
         if (_viewports.Count > viewportMark)
@@ -171,14 +172,15 @@ public sealed class CanvasRenderList
         }
     }
 
-    private void Add(in UIDrawItem item)
+    /// <summary>The next item's place in the array, so the item is written there rather than copied in.</summary>
+    private ref UIDrawItem NextSlot()
     {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
 
-        _items[_count++] = item;
+        return ref _items[_count++];
     }
 
     private readonly record struct Inherited(float Alpha, bool ReceivesHits, bool Interactable, Rect? Clip, float Rotation, Vector2 Scale);

@@ -41,6 +41,7 @@ public sealed class RectTransform : Component
     private float _seenRotation;
     private Rect _localRect;
     private Matrix3x2 _localToLayout = Matrix3x2.Identity;
+    private Matrix3x2 _localToScreen = LayoutToScreenMatrix;
 
     /// <summary>Bumped whenever the computed rectangle or matrix changes, so children know to recompute.</summary>
     internal int Version;
@@ -162,6 +163,15 @@ public sealed class RectTransform : Component
 
     internal Matrix3x2 CachedLocalToLayout => _localToLayout;
 
+    /// <summary><see cref="CachedLocalToLayout"/> on to the screen, kept with it so unchanged rectangles skip the product.</summary>
+    internal ref readonly Matrix3x2 CachedLocalToScreen => ref _localToScreen;
+
+    /// <summary>The transform's local scale (x, y) as of the last <see cref="EnsureLayout"/>.</summary>
+    internal Vector2 CachedScale => _seenScale;
+
+    /// <summary>The transform's local rotation as of the last <see cref="EnsureLayout"/>.</summary>
+    internal float CachedRotation => _seenRotation;
+
     /// <summary>Bounds of the rectangle in layout space (y up), after scale and rotation.</summary>
     public Rect GetCanvasRect() => Rect.Transform(LocalToLayout);
 
@@ -239,7 +249,10 @@ public sealed class RectTransform : Component
         }
 
         _pass = pass;
-        var parentObject = GameObject.Parent;
+        // Looked up once: each GameObject/Transform read is a call with an attachment check.
+        var gameObject = GameObject;
+        var transform = gameObject.Transform;
+        var parentObject = gameObject.Parent;
         if (!_lookedUp || parentObject != _lookedUpParentObject || _parentRect is { IsAlive: false })
         {
             _lookedUp = true;
@@ -253,11 +266,12 @@ public sealed class RectTransform : Component
         parent?.EnsureLayout(pass);
         if (!isCanvasRoot)
         {
-            AdoptTransformPosition();
+            AdoptTransformPosition(transform);
         }
 
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        var rotation = Transform.LocalRotation;
+        var localScale = transform.LocalScale;
+        var scale = new Vector2(localScale.X, localScale.Y);
+        var rotation = transform.LocalRotation;
         if (!_dirty
             && parent == _seenParent
             && (parent is null || parent.Version == _seenParentVersion)
@@ -280,11 +294,11 @@ public sealed class RectTransform : Component
         _seenOffsetMax = offsetMax;
         _seenScale = scale;
         _seenRotation = rotation;
-        Compute(parent, isCanvasRoot, scale, rotation);
+        Compute(transform, parent, isCanvasRoot, scale, rotation);
         Version++;
     }
 
-    private void Compute(RectTransform? parent, bool isCanvasRoot, Vector2 scale, float rotation)
+    private void Compute(Transform transform, RectTransform? parent, bool isCanvasRoot, Vector2 scale, float rotation)
     {
         // Without a parent rectangle the object is laid out in the full canvas (layout space itself).
         var parentRect = parent?._localRect ?? new Rect(0f, 0f, Canvas.Width, Canvas.Height);
@@ -308,16 +322,18 @@ public sealed class RectTransform : Component
             ? Matrix3x2.CreateTranslation(pivotPoint)
             : Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(pivotPoint);
         _localToLayout = local * parentMatrix;
+        _localToScreen = _localToLayout * LayoutToScreenMatrix;
 
-        var position = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(pivotPoint, position.Z);
+        transform.LocalPosition = new Vector3(pivotPoint, transform.LocalPosition.Z);
         _syncedLocal = pivotPoint;
         _synced = true;
     }
 
-    private void AdoptTransformPosition()
+    private void AdoptTransformPosition() => AdoptTransformPosition(Transform);
+
+    private void AdoptTransformPosition(Transform transform)
     {
-        var position = Transform.LocalPosition;
+        var position = transform.LocalPosition;
         if (!_synced)
         {
             // Whatever the transform held before layout first ran is not a request to move.
