@@ -25,7 +25,7 @@ internal static class ShopLayoutKit
     private static readonly Vector2 s_thumbnailSize = new(232, 292);
 
     /// <summary>One tab: its label and the picture on it.</summary>
-    public readonly record struct TabSpec(string Name, string Label, string Icon);
+    public readonly record struct TabInfo(string Name, string Label, string Icon);
 
     /// <summary>What a shop component is wired to.</summary>
     public sealed record Parts(
@@ -35,7 +35,7 @@ internal static class ShopLayoutKit
         IReadOnlyList<UIControl> Tabs,
         UIControl Close);
 
-    public static Parts Build(GameObject parent, string name, string title, string titleIcon, IReadOnlyList<TabSpec> tabs, string hint)
+    public static Parts Build(GameObject parent, string name, string title, string titleIcon, IReadOnlyList<TabInfo> tabs, string hint)
     {
         var world = parent.World;
         var controller = AnimationLibrary.Of(world).Get("ui_control");
@@ -186,15 +186,15 @@ internal static class ShopLayoutKit
     }
 
     /// <summary>A tab: the control's root has no image (the animation's tint would fight the active face), its face is a child.</summary>
-    private static (UIControl Tab, Image Face) Tab(GameObject parent, AnimatorController? controller, TabSpec spec, Vector2 center, float introDelay)
+    private static (UIControl Tab, Image Face) Tab(GameObject parent, AnimatorController? controller, TabInfo tab, Vector2 center, float introDelay)
     {
         var size = new Vector2(330, 126);
-        var root = Rect(parent, spec.Name, center, size);
+        var root = Rect(parent, tab.Name, center, size);
         var face = Image(root, "Face", "ui/button_blue", size / 2f, size);
         face.raycastTarget = true;
-        Image(root, "Icon", spec.Icon, new Vector2(70, 58), new Vector2(92, 92));
-        Label(root, "Shadow", spec.Label, new Vector2(204, 62), new Vector2(220, 80), 44, Shadow);
-        Label(root, "Label", spec.Label, new Vector2(204, 57), new Vector2(220, 80), 44, Color.White);
+        Image(root, "Icon", tab.Icon, new Vector2(70, 58), new Vector2(92, 92));
+        Label(root, "Shadow", tab.Label, new Vector2(204, 62), new Vector2(220, 80), 44, Shadow);
+        Label(root, "Label", tab.Label, new Vector2(204, 57), new Vector2(220, 80), 44, Color.White);
         return (MakeControl(root, controller, introDelay), face);
     }
 
