@@ -26,6 +26,28 @@ public sealed class RectTransform : Component
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 offsetMax = new(50f, 50f);
 
+    /// <summary>
+    /// A rectangle placed by its centre and size in canvas units measured from the parent's top-left corner, y down,
+    /// as a design mock-up measures it.
+    /// </summary>
+    public static RectTransform FromTopLeft(Vector2 center, Vector2 size, Vector2? pivot = null) => new()
+    {
+        anchorMin = new Vector2(0f, 1f),
+        anchorMax = new Vector2(0f, 1f),
+        pivot = pivot ?? new Vector2(0.5f, 0.5f),
+        offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
+        offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
+    };
+
+    /// <summary>A rectangle covering its parent's.</summary>
+    public static RectTransform Stretched() => new()
+    {
+        anchorMin = Vector2.Zero,
+        anchorMax = Vector2.One,
+        offsetMin = Vector2.Zero,
+        offsetMax = Vector2.Zero,
+    };
+
     private long _pass = -1;
     private bool _dirty = true;
     private bool _synced;

@@ -332,13 +332,7 @@ public static class LevelSceneBuilder
             if (actor.Rect is var (center, size))
             {
                 // Canvas pixels from the parent's top-left corner, as a mock-up measures them.
-                obj.AddComponent(new RectTransform
-                {
-                    anchorMin = new Vector2(0f, 1f),
-                    anchorMax = new Vector2(0f, 1f),
-                    offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
-                    offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
-                });
+                obj.AddComponent(RectTransform.FromTopLeft(center, size));
             }
 
             if (actor.HasRenderer)

@@ -118,7 +118,7 @@ public static class WardrobeGallery
     private static GameObject Stretch(GameObject parent, string name)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.One, offsetMin = Vector2.Zero, offsetMax = Vector2.Zero });
+        obj.AddComponent(RectTransform.Stretched());
         return obj;
     }
 

@@ -25,14 +25,7 @@ internal static class ScreenKit
     public static GameObject Rect(GameObject parent, string name, Vector2 center, Vector2 size, Vector2? pivot = null)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform
-        {
-            anchorMin = new Vector2(0f, 1f),
-            anchorMax = new Vector2(0f, 1f),
-            pivot = pivot ?? new Vector2(0.5f, 0.5f),
-            offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
-            offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
-        });
+        obj.AddComponent(RectTransform.FromTopLeft(center, size, pivot));
         return obj;
     }
 

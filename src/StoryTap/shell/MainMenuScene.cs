@@ -65,7 +65,7 @@ public static class MainMenuScene
     private static GameObject Stretch(GameObject parent, string name)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.One, offsetMin = Vector2.Zero, offsetMax = Vector2.Zero });
+        obj.AddComponent(RectTransform.Stretched());
         return obj;
     }
 
@@ -73,13 +73,7 @@ public static class MainMenuScene
     private static Image Place(GameObject parent, string name, Vector2 center, Vector2 size)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform
-        {
-            anchorMin = new Vector2(0f, 1f),
-            anchorMax = new Vector2(0f, 1f),
-            offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
-            offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
-        });
+        obj.AddComponent(RectTransform.FromTopLeft(center, size));
         return obj.AddComponent(new Image { raycastTarget = false, preserveAspect = true, color = Color.White });
     }
 }

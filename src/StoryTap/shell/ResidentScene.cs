@@ -128,13 +128,7 @@ public static class ResidentScene
     private static GameObject Place(GameObject parent, string name, Vector2 center, Vector2 size)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform
-        {
-            anchorMin = new Vector2(0f, 1f),
-            anchorMax = new Vector2(0f, 1f),
-            offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
-            offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
-        });
+        obj.AddComponent(RectTransform.FromTopLeft(center, size));
         return obj;
     }
 }

@@ -137,7 +137,7 @@ internal static class ShopLayoutKit
     public static GameObject Stretch(GameObject parent, string name)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.One, offsetMin = Vector2.Zero, offsetMax = Vector2.Zero });
+        obj.AddComponent(RectTransform.Stretched());
         return obj;
     }
 
@@ -145,13 +145,7 @@ internal static class ShopLayoutKit
     public static GameObject Rect(GameObject parent, string name, Vector2 center, Vector2 size)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent(new RectTransform
-        {
-            anchorMin = new Vector2(0f, 1f),
-            anchorMax = new Vector2(0f, 1f),
-            offsetMin = new Vector2(center.X - (size.X / 2f), -(center.Y + (size.Y / 2f))),
-            offsetMax = new Vector2(center.X + (size.X / 2f), -(center.Y - (size.Y / 2f))),
-        });
+        obj.AddComponent(RectTransform.FromTopLeft(center, size));
         return obj;
     }
 
