@@ -48,7 +48,7 @@ public static class ShopsGallery
 
         var dataset = ItemCatalogue.Of(world);
         scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Color.FromHex("#F9E2C2") });
-        var theme = BuildRoom(scene, dataset);
+        var theme = ThemeRoom.Build(scene, dataset, RoomLift);
 
         var characterRoot = scene.CreateObject("Menu Character");
         characterRoot.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -95,34 +95,6 @@ public static class ShopsGallery
         var control = obj.AddComponent(new UIControl { _animator = animator, _canvasGroup = blocker, _isClickable = true });
         obj.AddComponent(new UIControlAnimEventHandler { _uiControl = control });
         return control;
-    }
-
-    /// <summary>The menu room on a backdrop canvas behind the character, lifted by <see cref="RoomLift"/>.</summary>
-    private static ThemeHolder BuildRoom(Scene scene, ItemsDataset dataset)
-    {
-        var canvas = GalleryUi.Canvas(scene, "Backdrop", sortingOrder: -10);
-        var room = new GameObject("Room", canvas);
-        room.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.One, offsetMin = new Vector2(0f, RoomLift), offsetMax = new Vector2(0f, RoomLift) });
-        var background = Stretch(room, "Background").AddComponent(new Image { sprite = scene.World.Sprites.Get("theme/bg_default"), raycastTarget = false });
-        var decoration = GalleryUi.Image(room, "Decoration", null, new Vector2(540, 960), new Vector2(600, 600));
-        var pet = GalleryUi.Image(room, "Pet", null, new Vector2(540, 960), new Vector2(300, 300));
-        var foreground = Stretch(room, "Foreground").AddComponent(new Image { raycastTarget = false });
-        decoration.preserveAspect = pet.preserveAspect = true;
-        return room.AddComponent(new ThemeHolder
-        {
-            dataset = dataset,
-            _background = background,
-            _foreground = foreground,
-            _decoration = decoration,
-            _pet = pet,
-        });
-    }
-
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var obj = new GameObject(name, parent);
-        obj.AddComponent(RectTransform.Stretched());
-        return obj;
     }
 
     /// <summary>Opens the shop, closes it as the game controller does, reopens it, adds coins on C and plays the scripted taps.</summary>

@@ -38,7 +38,7 @@ public static class WardrobeGallery
         var dataset = ItemCatalogue.Of(world);
         scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f });
 
-        var theme = BuildBackdrop(scene, dataset);
+        var theme = ThemeRoom.Build(scene, dataset);
 
         var characterRoot = scene.CreateObject("Menu Character");
         characterRoot.Transform.LocalPosition = new Vector3(0f, -3.4f, 0f);
@@ -93,33 +93,6 @@ public static class WardrobeGallery
             marks = marks,
             tryOnAtStart = [.. tryOnAtStart],
         });
-    }
-
-    /// <summary>The room: a backdrop canvas behind the character, background and foreground over the whole canvas, pet placed from the centre.</summary>
-    private static ThemeHolder BuildBackdrop(Scene scene, ItemsDataset dataset)
-    {
-        var canvas = GalleryUi.Canvas(scene, "Backdrop", sortingOrder: -10);
-        var room = Stretch(canvas, "Room");
-        var background = Stretch(room, "Background").AddComponent(new Image { sprite = scene.World.Sprites.Get("theme/bg_default"), raycastTarget = false });
-        var decoration = GalleryUi.Image(room, "Decoration", null, new Vector2(540, 960), new Vector2(600, 600));
-        var pet = GalleryUi.Image(room, "Pet", null, new Vector2(540, 960), new Vector2(300, 300));
-        var foreground = Stretch(room, "Foreground").AddComponent(new Image { raycastTarget = false });
-        decoration.preserveAspect = pet.preserveAspect = true;
-        return room.AddComponent(new ThemeHolder
-        {
-            dataset = dataset,
-            _background = background,
-            _foreground = foreground,
-            _decoration = decoration,
-            _pet = pet,
-        });
-    }
-
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var obj = new GameObject(name, parent);
-        obj.AddComponent(RectTransform.Stretched());
-        return obj;
     }
 
     /// <summary>Reads the keys and drives the inventory, the holders and the character; keeps the labels current.</summary>

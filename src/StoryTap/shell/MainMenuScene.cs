@@ -3,8 +3,6 @@ using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
-using StoryTap.Platform.Rendering;
-using StoryTap.Platform.UI;
 
 namespace StoryTap.Shell;
 
@@ -25,7 +23,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var dataset = ItemCatalogue.Of(scene.World);
-        var theme = BuildRoom(scene, dataset);
+        var theme = ThemeRoom.Build(scene, dataset);
 
         var characterRoot = scene.CreateObject("Menu Character");
         characterRoot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
@@ -43,37 +41,4 @@ public static class MainMenuScene
         }
     }
 
-    private static ThemeHolder BuildRoom(Scene scene, ItemsDataset dataset)
-    {
-        var canvas = scene.CreateObject("Room Canvas");
-        canvas.AddComponent(new Canvas { sortingOrder = -10 });
-        var room = Stretch(canvas, "Room");
-        var background = Stretch(room, "Background").AddComponent(new Image { sprite = scene.World.Sprites.Get("theme/bg_default"), raycastTarget = false });
-        var decoration = Place(room, "Decoration", new Vector2(540, 960), new Vector2(600, 600));
-        var pet = Place(room, "Pet", new Vector2(540, 960), new Vector2(300, 300));
-        var foreground = Stretch(room, "Foreground").AddComponent(new Image { raycastTarget = false });
-        return room.AddComponent(new ThemeHolder
-        {
-            dataset = dataset,
-            _background = background,
-            _foreground = foreground,
-            _decoration = decoration,
-            _pet = pet,
-        });
-    }
-
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var obj = new GameObject(name, parent);
-        obj.AddComponent(RectTransform.Stretched());
-        return obj;
-    }
-
-    /// <summary>An image placed by its centre and size from the canvas's top-left corner; the holder sets its sprite.</summary>
-    private static Image Place(GameObject parent, string name, Vector2 center, Vector2 size)
-    {
-        var obj = new GameObject(name, parent);
-        obj.AddComponent(RectTransform.FromTopLeft(center, size));
-        return obj.AddComponent(new Image { raycastTarget = false, preserveAspect = true, color = Color.White });
-    }
 }
