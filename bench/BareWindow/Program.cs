@@ -3,7 +3,7 @@ using Raylib_cs;
 using StoryTap.Desktop;
 
 // The same window the game opens (size, flags, title), cleared to black and presented every frame.
-var probe = BenchProbe.FromEnvironment(Environment.GetEnvironmentVariable) ?? throw new InvalidOperationException($"set {BenchProbe.FramesVariable}");
+var probe = BenchProbe.FromEnvironment(Environment.GetEnvironmentVariable) ?? throw new InvalidOperationException($"set {BenchProbe.SecondsVariable}");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "StoryTap bare window");

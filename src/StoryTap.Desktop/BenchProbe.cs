@@ -9,34 +9,35 @@ namespace StoryTap.Desktop;
 /// sides are measured the same way.
 /// </summary>
 /// <remarks>
-/// Settings come from the environment: <c>STORYTAP_BENCH_FRAMES</c> (frames measured, after
-/// <c>STORYTAP_BENCH_WARMUP</c> frames once the run is ready) and <c>STORYTAP_BENCH_CAPPED</c> (1: keep the 60 FPS cap
-/// and measure CPU time per second instead of frame times).
+/// Settings come from the environment: <c>STORYTAP_BENCH_SECONDS</c> (seconds measured; 0 only times the start),
+/// after <c>STORYTAP_BENCH_WARMUP</c> seconds (default 3) once the run is ready, and <c>STORYTAP_BENCH_CAPPED</c>
+/// (1: keep the 60 FPS cap and measure CPU time per second too). Warm-up and measuring go by time, not frames: a frame
+/// that presents nothing new is far cheaper than one that does, so a count of frames would cover no fixed stretch of
+/// the game.
 /// </remarks>
 public sealed class BenchProbe
 {
-    public const string FramesVariable = "STORYTAP_BENCH_FRAMES";
+    public const string SecondsVariable = "STORYTAP_BENCH_SECONDS";
     public const string WarmupVariable = "STORYTAP_BENCH_WARMUP";
     public const string CappedVariable = "STORYTAP_BENCH_CAPPED";
 
     private readonly List<double> _frames = [];
     private readonly List<double> _draws = [];
     private readonly List<double> _changedFrames = [];
-    private int _warmupLeft;
+    private readonly double _seconds;
+    private readonly double _warmup;
+    private long _readyAt;
     private long _measureStart;
     private TimeSpan _cpuStart;
     private double _wallSeconds;
     private double _cpuMilliseconds;
 
-    private BenchProbe(int frames, int warmup, bool capped)
+    private BenchProbe(double seconds, double warmup, bool capped)
     {
-        Frames = frames;
-        _warmupLeft = warmup;
+        _seconds = seconds;
+        _warmup = warmup;
         Capped = capped;
     }
-
-    /// <summary>Frames to measure once warmed up.</summary>
-    public int Frames { get; }
 
     /// <summary>Whether the run keeps the frame cap (CPU is measured) or runs uncapped (frame times are measured).</summary>
     public bool Capped { get; }
@@ -47,19 +48,19 @@ public sealed class BenchProbe
     /// <summary>Process start → first presented frame that showed everything it asked for (the run is ready), in milliseconds.</summary>
     public double? ReadyFrame { get; private set; }
 
-    /// <summary>True once every measured frame is in.</summary>
-    public bool Done => _frames.Count >= Frames;
+    /// <summary>True once the measured stretch is over.</summary>
+    public bool Done { get; private set; }
 
     /// <summary>The probe the environment asks for, or null for a normal run.</summary>
     public static BenchProbe? FromEnvironment(Func<string, string?> getVariable)
     {
-        if (!int.TryParse(getVariable(FramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+        if (!double.TryParse(getVariable(SecondsVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0))
         {
             return null;
         }
 
-        var warmup = int.TryParse(getVariable(WarmupVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var w) ? w : 60;
-        return new BenchProbe(frames, warmup, getVariable(CappedVariable) == "1");
+        var warmup = double.TryParse(getVariable(WarmupVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w >= 0 ? w : 3;
+        return new BenchProbe(seconds, warmup, getVariable(CappedVariable) == "1");
     }
 
     /// <summary>Milliseconds since the process started.</summary>
@@ -78,18 +79,23 @@ public sealed class BenchProbe
             return;
         }
 
-        ReadyFrame ??= SinceProcessStart();
-        if (_warmupLeft > 0)
+        if (ReadyFrame is null)
         {
-            _warmupLeft--;
+            ReadyFrame = SinceProcessStart();
+            _readyAt = Stopwatch.GetTimestamp();
+            Done = _seconds == 0;
             return;
         }
 
         if (_measureStart == 0)
         {
-            // This frame's end is where measuring starts.
-            _measureStart = Stopwatch.GetTimestamp();
-            _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            if (Stopwatch.GetElapsedTime(_readyAt).TotalSeconds >= _warmup)
+            {
+                // This frame's end is where measuring starts.
+                _measureStart = Stopwatch.GetTimestamp();
+                _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
             return;
         }
 
@@ -100,10 +106,12 @@ public sealed class BenchProbe
             _changedFrames.Add(frame.TotalMilliseconds);
         }
 
-        if (Capped && _frames.Count >= Frames)
+        var elapsed = Stopwatch.GetElapsedTime(_measureStart).TotalSeconds;
+        if (elapsed >= _seconds)
         {
-            _wallSeconds = Stopwatch.GetElapsedTime(_measureStart).TotalSeconds;
+            _wallSeconds = elapsed;
             _cpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
+            Done = true;
         }
     }
 
