@@ -66,6 +66,7 @@ public sealed class LocalStoreTests
     public void A_failing_subscriber_leaves_the_purchase_pending_on_disk_and_the_next_start_delivers_it_again()
     {
         var (first, store, manager) = Start(m => m.Purchased += (_, _, _) => throw new IOException("preferences not writable"));
+        first.ExpectError("preferences not writable");
         manager.Buy(0);
         store.Answer(confirm: true);
         var pending = Assert.Single(store.Pending);
