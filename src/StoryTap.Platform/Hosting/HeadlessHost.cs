@@ -170,6 +170,26 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    // ---- scripted keys: the same keyboard the window feeds, seen at the next frame ----
+
+    /// <summary>Presses a key; the game sees it during the next frame, as a window key press.</summary>
+    public void PressKey(Key key) => World.Keyboard.Press(key);
+
+    /// <summary>Presses a key by name ("Escape", "Enter", "1", "F11"); false for a name no key has.</summary>
+    public bool PressKey(string name)
+    {
+        if (!KeyMap.TryParseKey(name, out var key))
+        {
+            return false;
+        }
+
+        PressKey(key);
+        return true;
+    }
+
+    /// <summary>Holds or releases a key (Shift).</summary>
+    public void HoldKey(Key key, bool held) => World.Keyboard.SetHeld(key, held);
+
     public Vector2 PointOf(GameObject target)
     {
         if (World.PointerRouter is not { } router)
