@@ -1,4 +1,5 @@
 using System.Numerics;
+using StoryTap.Content;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Localization;
@@ -18,6 +19,7 @@ public sealed class UiKitTests : IDisposable
 
     public UiKitTests()
     {
+        SpriteIndex.LoadInto(_host.World.Sprites, _host.Files, TestContent.Root);
         _canvas = new GameObject("Canvas");
         _canvas.AddComponent(new Canvas());
     }
