@@ -1,7 +1,9 @@
 using System.Numerics;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
+using StoryTap.Services;
 
 namespace StoryTap.Desktop.Services;
 
@@ -82,13 +84,55 @@ public sealed class DesktopServices : IDisposable
     public void HandlePointer(Vector2 canvasPoint)
     {
         using var scope = _world.MakeCurrent();
-        if (Store.Dialog is not null)
+        if (Store.Dialog is { } dialog)
         {
+            if (dialog.HitTest(canvasPoint) is not null)
+            {
+                GameAudio.Play(Sounds.Tap);
+            }
+
             Guard(() => Store.Tap(canvasPoint));
         }
         else if (Ads.Overlay is not null)
         {
-            Guard(() => Ads.Tap(canvasPoint));
+            Guard(() =>
+            {
+                if (Ads.Tap(canvasPoint) != AdOverlayButton.None)
+                {
+                    GameAudio.Play(Sounds.Tap);
+                }
+            });
+        }
+    }
+
+    /// <summary>
+    /// A key while <see cref="IsBlocking"/>: Esc cancels the purchase, skips or closes the advert (or resumes it
+    /// from the skip question); Enter confirms the purchase or closes a finished advert. Works as a tap on that button.
+    /// </summary>
+    public void HandleKey(KeyAction action)
+    {
+        if (action is not (KeyAction.Back or KeyAction.Confirm))
+        {
+            return;
+        }
+
+        var back = action == KeyAction.Back;
+        OverlayRect? button = null;
+        if (Store.Dialog is not null)
+        {
+            button = back ? PurchaseDialog.CancelButton : PurchaseDialog.ConfirmButton;
+        }
+        else if (Ads.Overlay is { } overlay)
+        {
+            button = overlay.ConfirmingSkip ? (back ? AdOverlay.ResumeButton : AdOverlay.ConfirmSkipButton)
+                : overlay.CloseVisible ? AdOverlay.CloseButton
+                : overlay.SkipVisible && back ? AdOverlay.SkipButton
+                : null;
+        }
+
+        if (button is { } rect)
+        {
+            HandlePointer(rect.Center);
         }
     }
 
