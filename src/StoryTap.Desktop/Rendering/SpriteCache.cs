@@ -20,6 +20,9 @@ public sealed class SpriteCache : IDisposable
 
     private const int MaxTextureWidth = 4096;
 
+    /// <summary>Frames a sprite on hand at another size must be asked for at a new size before that size is made.</summary>
+    public const int SettleFrames = 8;
+
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
@@ -29,6 +32,9 @@ public sealed class SpriteCache : IDisposable
     private readonly BlockingCollection<Job> _jobs = [];
     private readonly ConcurrentQueue<Result> _results = new();
     private readonly Thread[] _workers;
+    private readonly Dictionary<string, List<Entry>> _sizesOf = [];
+    private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
+    private long _frame;
     private int _pending;
     private bool _disposed;
 
@@ -119,14 +125,18 @@ public sealed class SpriteCache : IDisposable
     public Texture2D? Get(string name, float pixelHeight, out bool final)
     {
         var bucket = BucketFor(pixelHeight);
-        var entry = EntryFor(name, bucket);
-        final = entry.Texture is not null || entry.Failed;
-        if (entry.Texture is { } exact)
+        if (!_entries.TryGetValue((name, bucket), out var entry) && (!OnHand(name) || Settled(name, bucket)))
+        {
+            entry = EntryFor(name, bucket);
+        }
+
+        final = entry is not null && (entry.Texture is not null || entry.Failed);
+        if (entry?.Texture is { } exact)
         {
             return exact;
         }
 
-        if (entry.Failed)
+        if (entry?.Failed == true)
         {
             return null;
         }
@@ -134,15 +144,18 @@ public sealed class SpriteCache : IDisposable
         // Meanwhile show the nearest size already loaded, preferring larger (a window grew, so sharper is closer).
         Texture2D? fallback = null;
         var bestDistance = int.MaxValue;
-        foreach (var (key, other) in _entries)
+        if (_sizesOf.TryGetValue(name, out var loaded))
         {
-            if (other.Texture is { } texture && key.Name == name)
+            foreach (var other in loaded)
             {
-                var distance = key.Height >= bucket ? key.Height - bucket : (bucket - key.Height) * 4;
-                if (distance < bestDistance)
+                if (other.Texture is { } texture)
                 {
-                    bestDistance = distance;
-                    fallback = texture;
+                    var distance = other.Height >= bucket ? other.Height - bucket : (bucket - other.Height) * 4;
+                    if (distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        fallback = texture;
+                    }
                 }
             }
         }
@@ -150,11 +163,43 @@ public sealed class SpriteCache : IDisposable
         return fallback;
     }
 
+    private bool OnHand(string name)
+    {
+        if (_sizesOf.TryGetValue(name, out var sizes))
+        {
+            foreach (var size in sizes)
+            {
+                if (!size.Failed)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // A sprite already on hand at one size gets another only once it has been asked for at that size for a few
+    // frames running: a sprite scaling in or out passes through many sizes, and each one rasterised would cost a
+    // texture, a disk file and a worker's time for a picture seen a frame or two.
+    private bool Settled(string name, int bucket)
+    {
+        if (!_asks.TryGetValue(name, out var ask) || ask.Bucket != bucket || ask.LastFrame < _frame - 1)
+        {
+            ask = (bucket, _frame, _frame);
+        }
+
+        ask.LastFrame = _frame;
+        _asks[name] = ask;
+        return _frame - ask.FirstFrame >= SettleFrames;
+    }
+
     /// <summary>Uploads finished rasters as textures; call once per frame on the main thread.</summary>
     /// <param name="budgetMilliseconds">Stop uploading after this long so a burst of sprites does not stall one frame.</param>
     /// <returns>The number of textures uploaded.</returns>
     public int PumpUploads(double budgetMilliseconds = 4)
     {
+        _frame++;
         var uploaded = 0;
         var started = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))
@@ -200,6 +245,8 @@ public sealed class SpriteCache : IDisposable
         }
 
         _entries.Clear();
+        _sizesOf.Clear();
+        _asks.Clear();
     }
 
     public void Dispose()
@@ -255,8 +302,15 @@ public sealed class SpriteCache : IDisposable
             return entry;
         }
 
-        entry = new Entry();
+        entry = new Entry(bucket);
         _entries[(name, bucket)] = entry;
+        if (!_sizesOf.TryGetValue(name, out var sizes))
+        {
+            sizes = [];
+            _sizesOf[name] = sizes;
+        }
+
+        sizes.Add(entry);
         var path = PathOf(name);
         if (path is null || !File.Exists(path))
         {
@@ -347,8 +401,10 @@ public sealed class SpriteCache : IDisposable
         return new Result(job.Name, job.Height, image, null, warning);
     }
 
-    private sealed class Entry
+    private sealed class Entry(int height)
     {
+        public int Height { get; } = height;
+
         public Texture2D? Texture { get; set; }
 
         public bool Failed { get; set; }
