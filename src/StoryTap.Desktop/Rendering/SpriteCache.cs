@@ -34,6 +34,7 @@ public sealed class SpriteCache : IDisposable
     private readonly Thread[] _workers;
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
+    private readonly CancellationTokenSource _stopping = new();
     private long _frame;
     private int _pending;
     private bool _disposed;
@@ -53,7 +54,15 @@ public sealed class SpriteCache : IDisposable
             _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"sprite-raster-{i}" };
             _workers[i].Start();
         }
+
+        if (diskCache is not null)
+        {
+            new Thread(PruneDiskCache) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "sprite-cache-prune" }.Start();
+        }
     }
+
+    /// <summary>Seconds after start when the disk cache drops pictures no longer in the art: out of the way of the start.</summary>
+    public const double PruneDelaySeconds = 10;
 
     /// <summary>Sprites requested and not yet uploaded (rasterising, or waiting for <see cref="PumpUploads"/>).</summary>
     public int Pending => Volatile.Read(ref _pending);
@@ -257,6 +266,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         _disposed = true;
+        _stopping.Cancel();
         _jobs.CompleteAdding();
         foreach (var worker in _workers)
         {
@@ -264,6 +274,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         Clear();
+        // _stopping is not disposed: the pruning thread may still be about to read its token.
         _jobs.Dispose();
     }
 
@@ -347,6 +358,12 @@ public sealed class SpriteCache : IDisposable
     {
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
+            if (_stopping.IsCancellationRequested)
+            {
+                // Closing: what is still queued would never be drawn.
+                continue;
+            }
+
             Result result;
             try
             {
@@ -359,6 +376,29 @@ public sealed class SpriteCache : IDisposable
             }
 
             _results.Enqueue(result);
+        }
+    }
+
+    private void PruneDiskCache()
+    {
+        if (_stopping.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(PruneDelaySeconds)))
+        {
+            return;
+        }
+
+        try
+        {
+            var live = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var path in Directory.EnumerateFiles(_artRoot, "*.svg", SearchOption.AllDirectories))
+            {
+                live.Add(RasterDiskCache.PictureKey(File.ReadAllBytes(path)));
+            }
+
+            _diskCache!.Prune(live);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The art could not be listed in full: pruning now could drop files still wanted.
         }
     }
 
