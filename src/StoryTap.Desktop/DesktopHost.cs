@@ -58,13 +58,14 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms): let it run while the window opens.
+        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content)) : Task.FromResult(preview);
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = preview ?? DesktopGame.CreateWorld(options, content);
+        var world = created.GetAwaiter().GetResult();
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
         var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;

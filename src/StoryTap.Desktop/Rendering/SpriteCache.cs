@@ -134,58 +134,64 @@ public sealed class SpriteCache : IDisposable
     public Texture2D? Get(string name, float pixelHeight, out bool final)
     {
         var bucket = BucketFor(pixelHeight);
-        if (!_entries.TryGetValue((name, bucket), out var entry) && (!OnHand(name) || Settled(name, bucket)))
+        if (_entries.TryGetValue((name, bucket), out var entry))
         {
-            entry = EntryFor(name, bucket);
-        }
-
-        final = entry is not null && (entry.Texture is not null || entry.Failed);
-        if (entry?.Texture is { } exact)
-        {
-            return exact;
-        }
-
-        if (entry?.Failed == true)
-        {
-            return null;
-        }
-
-        // Meanwhile show the nearest size already loaded, preferring larger (a window grew, so sharper is closer).
-        Texture2D? fallback = null;
-        var bestDistance = int.MaxValue;
-        if (_sizesOf.TryGetValue(name, out var loaded))
-        {
-            foreach (var other in loaded)
+            final = entry.Texture is not null || entry.Failed;
+            if (entry.Texture is { } exact)
             {
+                return exact;
+            }
+
+            if (entry.Failed)
+            {
+                return null;
+            }
+        }
+
+        // Meanwhile show the nearest size on hand, preferring larger (a window grew, so sharper is closer).
+        var (fallback, height, onHand) = StandIn(name, bucket);
+        var settled = entry is null && onHand && Settled(name, bucket);
+        if (entry is null && (!onHand || settled || (fallback is not null && height * 2 < bucket)))
+        {
+            // Nothing to stand in, a stand-in far too blurry, or the size has held for a while.
+            entry = EntryFor(name, bucket);
+            if (entry.Failed)
+            {
+                final = true;
+                return null;
+            }
+        }
+
+        // Drawn smaller than it is, a larger texture is as sharp as the right one.
+        final = fallback is not null && height >= bucket;
+        return fallback;
+    }
+
+    private (Texture2D? Texture, int Height, bool OnHand) StandIn(string name, int bucket)
+    {
+        Texture2D? best = null;
+        var bestHeight = 0;
+        var bestDistance = int.MaxValue;
+        var onHand = false;
+        if (_sizesOf.TryGetValue(name, out var sizes))
+        {
+            foreach (var other in sizes)
+            {
+                onHand |= !other.Failed;
                 if (other.Texture is { } texture)
                 {
                     var distance = other.Height >= bucket ? other.Height - bucket : (bucket - other.Height) * 4;
                     if (distance < bestDistance)
                     {
                         bestDistance = distance;
-                        fallback = texture;
+                        best = texture;
+                        bestHeight = other.Height;
                     }
                 }
             }
         }
 
-        return fallback;
-    }
-
-    private bool OnHand(string name)
-    {
-        if (_sizesOf.TryGetValue(name, out var sizes))
-        {
-            foreach (var size in sizes)
-            {
-                if (!size.Failed)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
+        return (best, bestHeight, onHand);
     }
 
     // A sprite already on hand at one size gets another only once it has been asked for at that size for a few
