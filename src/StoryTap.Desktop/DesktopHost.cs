@@ -107,17 +107,33 @@ public static class DesktopHost
 
         // A bench run is ready once the menu, or the level it asked for, is up with all its art.
         var levelStarted = false;
+        var levelScene = benchLevel is { } benched ? GameController.GetSceneNameForLevel(benched) : null;
+        // Measuring must not allocate per frame: no LINQ over the scenes.
+        bool Up(string name)
+        {
+            var loaded = world.Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+            {
+                if (loaded[i].Name == name && !loaded[i].IsUnloading)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         void Presented(bool changed, TimeSpan draw, TimeSpan frame)
         {
             var complete = window.MissingSprites == 0;
-            var menuUp = world.Scenes.IsLoaded(GameController.DefaultMainMenuSceneName);
+            var menuUp = Up(GameController.DefaultMainMenuSceneName);
             if (benchLevel is { } level && !levelStarted && menuUp && complete)
             {
                 GameController.Instance?.LoadLevel(level, 0);
                 levelStarted = true;
             }
 
-            var shown = benchLevel is { } asked ? world.Scenes.IsLoaded(GameController.GetSceneNameForLevel(asked)) : menuUp;
+            var shown = levelScene is not null ? Up(levelScene) : menuUp;
             probe!.Presented(shown && complete, changed, draw, frame);
         }
 
