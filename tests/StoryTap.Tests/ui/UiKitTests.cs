@@ -94,6 +94,7 @@ public sealed class UiKitTests : IDisposable
             .Distinct()
             .ToList();
         Assert.Contains("UI_GameOver_Title", terms);
+        Assert.Contains("UI_Shop_NotEnoughCoins", terms);
 
         foreach (var language in localization.Languages)
         {

@@ -164,8 +164,8 @@ public static class UiKit
         var iconSize = size.Y * 0.55f;
         Image(pill, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(size.Y * 0.35f, 0), keepAspect: true);
         Text(pill, "Text", term, TextStyle.Small with { Shadowed = false }, new Vector2(size.X - iconSize - (2 * Layout.PillTextInset), size.Y * 0.6f), Anchor.Right, new Vector2(Layout.PillTextInset, 0));
+        // The animation's resting state keeps it out of sight until it is shown.
         var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(parent.World).Get("ui_toaster"), useUnscaledTime = true });
-        pill.SetActive(false);
         return pill.AddComponent(new UIToaster { _animator = animator });
     }
 
