@@ -80,6 +80,18 @@ public sealed class GameFlowTests : IDisposable
         Assert.Contains("ads.showRewardedVideo", _game.Calls("ads."));
         Assert.Contains("analytics.design ClaimX4Click", _game.Calls("analytics.design"));
         Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        AssertOnlyTheMenuShows();
+        Assert.Equal("200", _game.Ui.UIGroupMainMenu!._txtCoins!.Text);
+    }
+
+    /// <summary>The menu is up and nothing of the level (its bar, its choices, the success card) shows over it.</summary>
+    private void AssertOnlyTheMenuShows()
+    {
+        var ui = _game.Ui;
+        Assert.True(ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        Assert.False(ui.UIGroupSuccess!.GameObject.ActiveSelf, "the success screen is gone");
+        Assert.False(ui.UIGroupDecisionButtons!.GameObject.ActiveSelf, "the choices are gone");
+        Assert.False(ui.UIGroup_InGameHUD!.GameObject.ActiveSelf, "the progress bar is gone");
     }
 
     [Fact]
@@ -118,7 +130,7 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(["ads.isInterstitialReady", "ads.showInterstitial"], _game.Calls("ads.").Where(c => c.Contains("nterstitial", StringComparison.Ordinal)));
         Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
-        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        AssertOnlyTheMenuShows();
     }
 
     [Theory]

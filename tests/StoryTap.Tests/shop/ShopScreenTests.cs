@@ -93,7 +93,7 @@ public sealed class ShopScreenTests
 
         // The coin pill rolls to the new balance.
         rig.Host.Advance(1.0);
-        Assert.Equal(coins - item.Price, rig.Shop.GameObject.GetComponentInChildren<ShopCoinsCounter>()!.Shown);
+        Assert.Equal(coins - item.Price, rig.Shop.GameObject.GetComponentInChildren<StoryTap.UI.Kit.CoinsCounter>()!.Shown);
     }
 
     [Fact]

@@ -56,8 +56,7 @@ internal static class ShopLayout
         var titlePill = Pill(safe, "Title Pill", new Vector2(460, Layout.PillHeight + 14), Anchor.TopLeft, offset: Layout.Corner).GameObject;
         Image(titlePill, "Icon", titleIcon, new Vector2(88, 88), Anchor.Left, offset: new Vector2(30, 0), keepAspect: true);
         Text(titlePill, "Title", titleTerm, TextStyle.Number.WithSize(54), new Vector2(300, 90), Anchor.Right, offset: new Vector2(Layout.PillTextInset - 20, 0));
-        var coins = CoinPill(safe, Anchor.TopRight, width: 360f);
-        coins.GameObject.AddComponent(new ShopCoinsCounter { label = coins });
+        CoinPill(safe, Anchor.TopRight, width: 360f, follow: true);
 
         // The sheet takes the taps that miss a control, so nothing behind it reacts; its lower corners run under the banner.
         var sheet = Panel(safe, "Sheet", new Vector2(1084, 640), Anchor.Bottom, offset: new Vector2(0, -40)).GameObject;

@@ -1,11 +1,12 @@
 using System.Globalization;
+using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
 
-namespace StoryTap.Economy.Shop;
+namespace StoryTap.UI.Kit;
 
-/// <summary>The balance on a shop's coin pill; a change rolls the number to the new balance over <see cref="rollSeconds"/> of real time.</summary>
-public sealed class ShopCoinsCounter : Component
+/// <summary>The balance on a coin pill, kept up to date while it shows; a change rolls the number to the new balance over <see cref="rollSeconds"/> of real time.</summary>
+public sealed class CoinsCounter : Component
 {
     public TextLabel? label;
     public float rollSeconds = 0.45f;
