@@ -1,9 +1,11 @@
 using System.Globalization;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
+using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Shell;
 
@@ -39,6 +41,12 @@ public static class DesktopHost
                 break;
         }
 
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
+        {
+            Log(noWindow);
+            return 1;
+        }
+
         int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
         var content = ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
@@ -67,6 +75,13 @@ public static class DesktopHost
 
         // Registered before the scene loads: its managers look their services up when they wake.
         using var services = new DesktopServices(world);
+        using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
+        if (audio is not null)
+        {
+            world.Services.Set<IAudioService>(audio);
+            audio.Start();
+        }
+
         world.Scenes.LoadResident(sceneName);
         var game = new DesktopGame(world, window, font, services);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
@@ -79,6 +94,8 @@ public static class DesktopHost
         bool Frame(double seconds)
         {
             game.Frame(seconds);
+            // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
+            audio?.Update(seconds);
             if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
             {
                 return false;
