@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using StoryTap.Content;
 using StoryTap.Desktop.Rendering;
@@ -60,11 +61,18 @@ public sealed class DesktopGame
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
             // --level N (a level number, from 1) is the controller's test mode: the menu opens on that level.
             ResidentScene.RegisterGame(world, new ResidentSettings { TestLevelIndex = options.Level is { } level ? Math.Max(level, 1) - 1 : null });
-            GalleryScenes.Register(world.Scenes);
+            if (options.Scene is not null)
+            {
+                RegisterGalleries(world.Scenes);
+            }
         }
 
         return world;
     }
+
+    // The galleries are development scenes in an assembly of their own; kept out of line so a plain run never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RegisterGalleries(SceneManager scenes) => GalleryScenes.Register(scenes);
 
     /// <summary>One frame: window state and pointer in, the services, then the world's frame unless an overlay holds it.</summary>
     public void Frame(double seconds)
