@@ -72,13 +72,14 @@ public sealed class UiKitTests : IDisposable
         var label = UiKit.Text(_canvas, "Caption", "UI_Restart", TextStyle.Button, new Vector2(260, 80));
         _host.Step();
         Assert.Equal("Restart", label.Text);
-        var englishSize = label.FontSize;
+        var englishSize = label.GetLayout().Pieces.Max(p => p.FontSize);
 
         localization.CurrentLanguage = "es";
         _host.Step();
 
         Assert.Equal("Reintentar", label.Text);
-        Assert.True(label.FontSize < englishSize, $"the Spanish caption is drawn smaller ({label.FontSize} against {englishSize})");
+        var spanishSize = label.GetLayout().Pieces.Max(p => p.FontSize);
+        Assert.True(spanishSize < englishSize, $"the Spanish caption is drawn smaller ({spanishSize} against {englishSize})");
         Assert.InRange(label.GetLayout().Width, 0f, 260f);
     }
 

@@ -211,7 +211,7 @@ public static class UiKit
         Image(root, "Raycast Blocker", "ui/blocker", Vector2.Zero, color: new Color(0f, 0f, 0f, 0f), hits: true, stretch: true);
 
     private static TextLabel Label(GameObject obj, string text, TextStyle style) =>
-        obj.AddComponent(new TextLabel { text = text, fontSize = style.Size, color = style.Color, alignment = style.Alignment, raycastTarget = false, wordWrap = false });
+        obj.AddComponent(new TextLabel { text = text, fontSize = style.Size, color = style.Color, alignment = style.Alignment, raycastTarget = false, wordWrap = false, shrinkToFit = true });
 
     private static Vector2 Point(Anchor anchor) => anchor switch
     {
