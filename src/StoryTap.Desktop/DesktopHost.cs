@@ -58,7 +58,7 @@ public static class DesktopHost
         // fc-match is a process start (~30 ms): let it run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, Log);
-        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
+        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         var world = preview ?? DesktopGame.CreateWorld(options, content);
