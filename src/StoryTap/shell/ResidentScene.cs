@@ -86,13 +86,13 @@ public static class ResidentScene
         toasterCanvas.AddComponent(new Canvas { sortingOrder = 30 });
 
         // Level screens under the menus: the decision buttons and the bar stay under the end-of-level screens.
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var decisions = ScreenLayouts.BuildDecisionButtons(canvas);
-        var mainMenu = ScreenLayouts.BuildMainMenu(canvas);
-        var levelSelect = ScreenLayouts.BuildSelectLevelMenu(canvas, levelCount);
-        var gameOver = ScreenLayouts.BuildGameOver(canvas);
-        var success = ScreenLayouts.BuildSuccess(canvas);
-        var endScreen = ScreenLayouts.BuildEndScreen(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var decisions = DecisionButtonsLayout.Build(canvas);
+        var mainMenu = MainMenuLayout.Build(canvas);
+        var levelSelect = SelectLevelMenuLayout.Build(canvas, levelCount);
+        var gameOver = GameOverLayout.Build(canvas);
+        var success = SuccessLayout.Build(canvas);
+        var endScreen = EndScreenLayout.Build(canvas);
         var skinShop = SkinShopLayout.Build(canvas, inventory);
         var themeShop = ThemeShopLayout.Build(canvas, inventory);
         var toaster = BuildToaster(toasterCanvas);
