@@ -3,6 +3,7 @@ using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Storage;
 using StoryTap.Shell;
@@ -23,6 +24,10 @@ public static class DesktopHost
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
+            case DesktopCommand.PlayScript:
+                return ScriptPlay.Run(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), Console.Out, Console.Error);
+            case DesktopCommand.Report:
+                return FunnelReport.Run(options, Console.Out, Console.Error);
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
@@ -37,6 +42,13 @@ public static class DesktopHost
                 var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
                 PreviewScene.Register(preview.Scenes, level, startAt);
                 break;
+        }
+
+        // A script is read before the window opens, so a faulty one exits without one.
+        var script = options.ScriptPath is { } scriptPath ? ScriptPlay.Load(scriptPath, Console.Error) : null;
+        if (options.ScriptPath is not null && script is null)
+        {
+            return 2;
         }
 
         int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
@@ -66,7 +78,7 @@ public static class DesktopHost
         }
 
         // Registered before the scene loads: its managers look their services up when they wake.
-        using var services = new DesktopServices(world);
+        using var services = new DesktopServices(world, script is not null ? ScriptServicePilot.Windowed : null);
         world.Scenes.LoadResident(sceneName);
         var game = new DesktopGame(world, window, font, services);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
@@ -75,9 +87,20 @@ public static class DesktopHost
             window.ScreenshotTaken += (_, saved) => shot.Complete(saved);
         }
 
+        var scripted = script is not null ? new WindowScript(script, world, services, () => sprites.Pending, window.RequestScreenshot, Console.Error) : null;
+        if (scripted is not null)
+        {
+            window.ScreenshotTaken += scripted.ShotTaken;
+        }
+
         var stats = benchFrames is not null ? new FrameStats() : null;
         bool Frame(double seconds)
         {
+            if (scripted?.BeforeFrame(seconds) == false)
+            {
+                return false;
+            }
+
             game.Frame(seconds);
             if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
             {
@@ -105,7 +128,7 @@ public static class DesktopHost
             Log($"screenshot written to {Path.GetFullPath(options.ScreenshotPath!)}");
         }
 
-        return exit;
+        return scripted?.ExitCode ?? exit;
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");

@@ -34,6 +34,10 @@ public sealed class DesktopKeyboard : IKeyboard
         Key.D7 => KeyboardKey.Seven,
         Key.D8 => KeyboardKey.Eight,
         Key.D9 => KeyboardKey.Nine,
+        Key.Escape => KeyboardKey.Escape,
+        Key.F11 => KeyboardKey.F11,
+        Key.G => KeyboardKey.G,
+        Key.L => KeyboardKey.L,
         _ => KeyboardKey.Null,
     };
 }

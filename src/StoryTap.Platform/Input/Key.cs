@@ -22,4 +22,8 @@ public enum Key
     D7,
     D8,
     D9,
+    Escape,
+    F11,
+    G,
+    L,
 }
