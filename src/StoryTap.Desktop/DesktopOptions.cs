@@ -244,7 +244,12 @@ public sealed record DesktopOptions
                 error = "play-script takes exactly one script file";
                 return false;
             case "report":
-                result = result with { Command = DesktopCommand.Report, ReportDirs = positionals[1..] };
+                result = result with { Command = DesktopCommand.Report };
+                if (positionals.Count > 1)
+                {
+                    result = result with { ReportDirs = positionals[1..] };
+                }
+
                 return true;
             default:
                 error = $"unexpected argument '{positionals[0]}'";

@@ -11,7 +11,9 @@ namespace StoryTap.Desktop.Tools;
 /// Progression events carry the level ("Level_3") and a stage text that is part + level × 10 ("Stage_32").
 /// The design events of a restart or a claim carry neither: they count for the part of the player's last progression
 /// event, which is the part that just failed (a restart) or the last part, just won (a claim). Coin restarts are
-/// "PlayRestartClick" in timeline levels and "ReplayWatchClick" in part-based ones.
+/// "PlayRestartClick" in timeline levels and "ReplayWatchClick" in part-based ones. A part-based level reports the
+/// start of every part after the first twice in one moment (the next part is announced, then announces itself); a
+/// start repeating the previous start's part and time counts once.
 /// </remarks>
 public sealed class FunnelCounter
 {
@@ -50,6 +52,7 @@ public sealed class FunnelCounter
     {
         Players++;
         (int Level, int Part)? at = null;
+        string? lastStart = null;
         var number = 0;
         while (log.ReadLine() is { } line)
         {
@@ -59,7 +62,7 @@ public sealed class FunnelCounter
                 continue;
             }
 
-            if (!TryRead(line, out var kind, out var fields, out var why))
+            if (!TryRead(line, out var kind, out var time, out var fields, out var why))
             {
                 Damaged(source, number, why);
                 continue;
@@ -76,12 +79,15 @@ public sealed class FunnelCounter
 
                 at = (progression.Level, progression.Part);
                 var row = Row(at.Value);
+                var start = progression.Status == "Start" ? string.Create(CultureInfo.InvariantCulture, $"{progression.Level}/{progression.Part}@{time}") : null;
                 switch (progression.Status)
                 {
-                    case "Start": row.Starts++; break;
+                    case "Start" when start != lastStart: row.Starts++; break;
                     case "Complete": row.Successes++; break;
                     case "Fail": row.Fails++; break;
                 }
+
+                lastStart = start;
             }
             else if (kind == "design" && at is { } part && Text(fields, "event") is { } name)
             {
@@ -117,9 +123,10 @@ public sealed class FunnelCounter
         FirstDamaged ??= string.Create(CultureInfo.InvariantCulture, $"{source}:{line}: {why}");
     }
 
-    private static bool TryRead(string line, out string? kind, out JsonElement fields, out string why)
+    private static bool TryRead(string line, out string? kind, out string? time, out JsonElement fields, out string why)
     {
         kind = null;
+        time = null;
         fields = default;
         try
         {
@@ -132,6 +139,7 @@ public sealed class FunnelCounter
             }
 
             kind = k.GetString();
+            time = root.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
             fields = root.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object ? f.Clone() : default;
             why = string.Empty;
             return true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StoryTap.Parts;
 using StoryTap.Platform.Core;
@@ -72,9 +73,11 @@ public sealed class DesignerGuides : Component
             {
                 foreach (var bubble in root.GetComponentsInChildren<ThinkingBubble>())
                 {
-                    if (bubble.GameObject.GetComponent<RectTransform>() is { } rect)
+                    // The bubble's object is its cloud; the object above it carries the bubble's name from the level file.
+                    var name = bubble.GameObject.Parent?.Name ?? bubble.GameObject.Name;
+                    if (bubble.IsAnimationShown && bubble.GameObject.GetComponent<RectTransform>() is { } rect)
                     {
-                        Place(used++, "bubble " + bubble.GameObject.Name, rect.GetScreenRect(), s_bubbleColor);
+                        Place(used++, "bubble " + name, rect.GetScreenRect(), s_bubbleColor);
                     }
                 }
             }
@@ -101,7 +104,7 @@ public sealed class DesignerGuides : Component
         rect.OffsetMin = new Vector2(area.X, -(area.Y + area.Height));
         rect.OffsetMax = new Vector2(area.X + area.Width, -area.Y);
         guide.Fill.color = fill;
-        guide.Label.Text = $"{name}  {area.X:0},{area.Y:0} {area.Width:0}×{area.Height:0}";
+        guide.Label.Text = string.Create(CultureInfo.InvariantCulture, $"{name}\n{area.X:0},{area.Y:0}  {area.Width:0}×{area.Height:0}");
     }
 
     private sealed class Guide
@@ -138,8 +141,8 @@ public sealed class DesignerGuides : Component
             Edge(root, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-Line, 0), new Vector2(0, 0));
 
             var text = new GameObject("Name", root);
-            text.AddComponent(new RectTransform { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0, 0), offsetMin = new Vector2(6, -40), offsetMax = new Vector2(0, -6) });
-            var label = text.AddComponent(new TextLabel { fontSize = 26, color = s_lineColor, alignment = TextAlignment.Left, wordWrap = false, raycastTarget = false });
+            text.AddComponent(new RectTransform { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0, 1), offsetMin = new Vector2(10, -62), offsetMax = new Vector2(-6, -8) });
+            var label = text.AddComponent(new TextLabel { fontSize = 22, color = s_lineColor, alignment = TextAlignment.TopLeft, wordWrap = false, raycastTarget = false });
             return new Guide(root, fill, label);
         }
 

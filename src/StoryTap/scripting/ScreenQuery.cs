@@ -42,7 +42,8 @@ public static class ScreenQuery
 
     /// <summary>A control is visible once it is active and out of its hidden state.</summary>
     public static bool IsVisible(UIControl control) =>
-        control.IsAlive && control.GameObject.ActiveInHierarchy && control.CurrentState != UIControlState.Hidden && !control.IsAlreadyInAFinishedOutro;
+        control.IsAlive && control.GameObject.ActiveInHierarchy && control.CurrentState != UIControlState.Hidden && !control.IsAlreadyInAFinishedOutro
+        && OnCanvas(control);
 
     /// <summary>
     /// A control takes a tap when it is idle, clickable, interactable, and the topmost hit under its centre is
@@ -175,16 +176,17 @@ public static class ScreenQuery
         Components<TextLabel>(world).Where(l => l.IsActiveAndEnabled && l.color.A > 0f && OnCanvas(l)
             && (l.GameObject.GetComponentInParent<UIControl>() is not { } owner || IsVisible(owner)));
 
-    // A notice parked above the top edge by its animation is active but not seen.
-    private static bool OnCanvas(TextLabel label)
+    // An animation may keep a thing active but out of sight: scaled to nothing or moved off the canvas.
+    private static bool OnCanvas(Component component)
     {
-        if (label.RectTransform is not { } rect)
+        if (component.GameObject.GetComponent<RectTransform>() is not { } rect)
         {
             return true;
         }
 
         var area = rect.GetScreenRect();
-        return area.XMax > s_canvas.XMin && area.XMin < s_canvas.XMax && area.YMax > s_canvas.YMin && area.YMin < s_canvas.YMax;
+        return area.Width > 0.5f && area.Height > 0.5f
+            && area.XMax > s_canvas.XMin && area.XMin < s_canvas.XMax && area.YMax > s_canvas.YMin && area.YMin < s_canvas.YMax;
     }
 
     private static IEnumerable<T> Components<T>(World world) where T : class

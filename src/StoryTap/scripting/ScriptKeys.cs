@@ -22,10 +22,15 @@ public static class ScriptKeys
         ["7"] = Key.D7,
         ["8"] = Key.D8,
         ["9"] = Key.D9,
+
+        // The designer's play keys: guides, language, game-over countdown.
+        ["G"] = Key.G,
+        ["L"] = Key.L,
+        ["C"] = Key.C,
     };
 
     /// <summary>The names as the usage lists them.</summary>
-    public const string Names = "Enter, Escape, Space, 1…9, F11";
+    public const string Names = "Enter, Escape, Space, 1…9, F11; with --designer G, L, C";
 
     public static bool TryParse(string name, out Key key) => s_names.TryGetValue(name, out key);
 }
