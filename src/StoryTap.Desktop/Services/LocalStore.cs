@@ -169,27 +169,50 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
 
         try
         {
-            return JsonSerializer.Deserialize<List<PendingPurchase>>(_files.ReadAllBytes(PendingPath)) ?? [];
+            using var document = JsonDocument.Parse(_files.ReadAllBytes(PendingPath));
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                throw new JsonException("the top level must be a list of purchases");
+            }
+
+            // A bad entry costs only itself: the purchases around it are still delivered.
+            var pending = new List<PendingPurchase>();
+            var index = 0;
+            foreach (var entry in document.RootElement.EnumerateArray())
+            {
+                if (ReadPurchase(entry) is { } purchase)
+                {
+                    pending.Add(purchase);
+                }
+                else
+                {
+                    _logger.Write(LogLevel.Error, $"{PendingPath}: entry {index} is not a purchase with a ProductId and a TransactionId ({Describe(entry)}); skipped");
+                }
+
+                index++;
+            }
+
+            return pending;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // Keep the damaged file for inspection rather than overwrite a purchase record.
-            var aside = TryMoveAside();
-            _logger.Write(LogLevel.Error, $"{PendingPath}: {e.Message}; moved aside to {aside}");
+            _logger.Write(LogLevel.Error, $"{PendingPath}: {e.Message}; {AtomicFile.TryMoveAside(_files, PendingPath)}");
             return [];
         }
     }
 
-    private string TryMoveAside()
+    private static PendingPurchase? ReadPurchase(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object
+        && entry.TryGetProperty(nameof(PendingPurchase.ProductId), out var product) && product.ValueKind == JsonValueKind.String && product.GetString() is { Length: > 0 } productId
+        && entry.TryGetProperty(nameof(PendingPurchase.TransactionId), out var transaction) && transaction.ValueKind == JsonValueKind.String && transaction.GetString() is { Length: > 0 } transactionId
+            ? new PendingPurchase(productId, transactionId)
+            : null;
+
+    private static string Describe(JsonElement entry)
     {
-        try
-        {
-            return AtomicFile.MoveAside(_files, PendingPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "(could not move: " + e.Message + ")";
-        }
+        var text = entry.GetRawText();
+        return text.Length <= 60 ? text : text[..57] + "...";
     }
 
     private void SavePending()

@@ -42,7 +42,9 @@ public static class ResidentScene
     public static void Build(Scene scene, ResidentSettings settings)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f });
+        // Levels set the camera to the main zoom when they start; the coefficient fits that zoom to the level art.
+        var camera = scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = LevelView.HalfHeight });
+        camera.GameObject.AddComponent(new CameraZoomCoef { Camera = camera, ZoomCoef = LevelView.ZoomCoef });
 
         // Services first: the inventory and the ad manager look their services and each other up when they wake.
         var services = scene.CreateObject("Services");
@@ -90,13 +92,13 @@ public static class ResidentScene
         toasterCanvas.AddComponent(new Canvas { sortingOrder = 30 });
 
         // Level screens under the menus: the decision buttons and the bar stay under the end-of-level screens.
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var decisions = ScreenLayouts.BuildDecisionButtons(canvas);
-        var mainMenu = ScreenLayouts.BuildMainMenu(canvas);
-        var levelSelect = ScreenLayouts.BuildSelectLevelMenu(canvas, levelCount);
-        var gameOver = ScreenLayouts.BuildGameOver(canvas);
-        var success = ScreenLayouts.BuildSuccess(canvas);
-        var endScreen = ScreenLayouts.BuildEndScreen(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var decisions = DecisionButtonsLayout.Build(canvas);
+        var mainMenu = MainMenuLayout.Build(canvas);
+        var levelSelect = SelectLevelMenuLayout.Build(canvas, levelCount);
+        var gameOver = GameOverLayout.Build(canvas);
+        var success = SuccessLayout.Build(canvas);
+        var endScreen = EndScreenLayout.Build(canvas);
         var skinShop = SkinShopLayout.Build(canvas, inventory);
         var themeShop = ThemeShopLayout.Build(canvas, inventory);
         var toaster = BuildToaster(toasterCanvas);

@@ -150,6 +150,9 @@ public sealed class PreviewTests : IDisposable
     [Fact]
     public void R_rebuilds_the_level_from_disk_at_the_same_time_and_a_broken_file_keeps_the_last_good_one()
     {
+        // The second reload reads a misspelt sprite on purpose.
+        _host.ExpectError("level_001.json: $.actors[3].children[0].sprite = \"levels/hero_idel\": no sprite has this name");
+        _host.ExpectError("level_001.json: 1 error(s); the level is not loaded");
         var file = Path.Combine(_host.World.Paths.DataPath, "level_001.json");
         var original = File.ReadAllText(Path.Combine(TestContent.Root, "levels", "level_001.json"));
         File.WriteAllText(file, original);
@@ -178,8 +181,8 @@ public sealed class PreviewTests : IDisposable
 
     [Theory]
     [InlineData(1, 0, null)]
-    [InlineData(2, PreviewLevel.NotSupported, "content/levels/level_002.json is a part-based level")]
-    [InlineData(7, PreviewLevel.NotFound, "there is no level 7: content/levels/level_007.json does not exist")]
+    [InlineData(2, PreviewLevel.NotSupported, "{levels}/level_002.json is a part-based level")]
+    [InlineData(7, PreviewLevel.NotFound, "there is no level 7: {levels}/level_007.json does not exist")]
     public void A_level_that_cannot_be_previewed_is_reported_with_its_exit_code(int number, int exitCode, string? problem)
     {
         var level = PreviewLevel.Find(_host.World, number);
@@ -188,7 +191,8 @@ public sealed class PreviewTests : IDisposable
         Assert.Equal(problem is null, level.CanOpen);
         if (problem is not null)
         {
-            Assert.StartsWith(problem, level.Problem, StringComparison.Ordinal);
+            // The real file is named: the tests' content folder is not below their working folder.
+            Assert.StartsWith(problem.Replace("{levels}", Path.Combine(TestContent.Root, "levels"), StringComparison.Ordinal), level.Problem, StringComparison.Ordinal);
         }
     }
 
