@@ -40,7 +40,10 @@ public sealed class DesktopGame
     public static World CreateWorld(DesktopOptions options, string? contentRoot)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var paths = AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
+        // A scripted run keeps everything in its own data folder, never in the player's profile.
+        var paths = options.ScriptPath is not null && options.DataDir is { } scriptData
+            ? Tools.ScriptPlay.PathsIn(scriptData)
+            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
         var files = LocalFileSystem.Instance;
         files.CreateDirectory(paths.DataPath);
         files.CreateDirectory(paths.ConfigPath);

@@ -18,6 +18,23 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScriptPath is not null && options.Command == DesktopCommand.Play && options.DataDir is null)
+        {
+            // A script in the window without a data folder plays a first start in a folder of its own.
+            var scratch = Path.Combine(Path.GetTempPath(), "storytap-script-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                return Run(options with { DataDir = scratch });
+            }
+            finally
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+        }
+
         World? preview = null;
         switch (options.Command)
         {

@@ -44,8 +44,7 @@ public static class ScriptPlay
         var world = host.World;
         if (options.DataDir is { } dataDir)
         {
-            var full = Path.GetFullPath(dataDir);
-            world.Paths = new AppPaths(full, Path.Combine(full, "config"), Path.Combine(full, "cache"));
+            world.Paths = PathsIn(dataDir);
             Directory.CreateDirectory(world.Paths.ConfigPath);
             world.Preferences = new FilePreferenceStore(world.Files, Path.Combine(world.Paths.ConfigPath, "preferences.json"), world.Logger);
         }
@@ -72,7 +71,18 @@ public static class ScriptPlay
             status = runner.Tick();
             if (status == ScriptStatus.Running)
             {
-                host.StepWith(FrameDelta);
+                try
+                {
+                    host.StepWith(FrameDelta);
+                }
+                catch (UnexpectedErrorException e)
+                {
+                    // The headless host stops at the first error the game logs; for a script that is a failed line.
+                    errors.WriteLine($"{script.File}:{runner.Current?.Line}: failed: {runner.Current?.Source}: the game logged an error\n{e.Message}\non screen:\n{ScreenQuery.Describe(world)}");
+                    world.NotifyQuit();
+                    services.Flush();
+                    return 1;
+                }
             }
 
             reported = ReportProblems(host.Logs, reported, errors);
@@ -93,6 +103,13 @@ public static class ScriptPlay
                 errors.WriteLine($"{script.File}: stopped after {MaxFrames} frames at line {runner.Current?.Line}");
                 return 1;
         }
+    }
+
+    /// <summary>A scripted run's folders: data, preferences and settings all in <paramref name="dataDir"/>.</summary>
+    public static AppPaths PathsIn(string dataDir)
+    {
+        var full = Path.GetFullPath(dataDir);
+        return new AppPaths(full, Path.Combine(full, "config"), Path.Combine(full, "cache"));
     }
 
     /// <summary>Reads and parses a script, printing its errors in the validator's format; null when it has any.</summary>

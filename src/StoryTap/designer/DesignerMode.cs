@@ -49,11 +49,7 @@ public sealed class DesignerMode : Component
 
     protected override void Update()
     {
-        if (World.Services.Get<IKeyboard>() is not { } keys)
-        {
-            return;
-        }
-
+        var keys = World.Keyboard;
         if (keys.WasPressed(GuidesKey) && _guides is { } guides)
         {
             guides.Visible = !guides.Visible;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using StoryTap.Platform.Input;
 
 namespace StoryTap.Scripting;
 
@@ -12,6 +13,9 @@ public static class ScriptParser
     public const double DefaultUntilTimeout = 30;
 
     public const string Commands = "tap, wait, until, expect, expect-not, expect-coins, expect-level, key, shot";
+
+    /// <summary>The keys a script usually presses; any key the game's key map can name works.</summary>
+    public const string KeyNames = "Enter, Escape, Space, Tab, 1…9, F11; with --designer G, L, C";
 
     public static PlayScript Parse(string text, string file)
     {
@@ -81,14 +85,14 @@ public static class ScriptParser
                         ? new ScriptCommand(number, source, ScriptCommandKind.ExpectLevel, Number: level)
                         : null;
                 case "key":
-                    if (!Exactly(args, 1, name, $"key needs a key name ({ScriptKeys.Names})"))
+                    if (!Exactly(args, 1, name, $"key needs a key name ({KeyNames})"))
                     {
                         return null;
                     }
 
-                    if (!ScriptKeys.TryParse(args[0].Text, out var key))
+                    if (args[0].Quoted || !KeyMap.TryParseKey(args[0].Text, out var key))
                     {
-                        return Fail(args[0].Column, $"unknown key \"{args[0].Text}\" (keys: {ScriptKeys.Names})");
+                        return Fail(args[0].Column, $"unknown key \"{args[0].Text}\" (keys: {KeyNames})");
                     }
 
                     return new ScriptCommand(number, source, ScriptCommandKind.Key, Key: key);

@@ -8,7 +8,8 @@ namespace StoryTap.Scripting;
 
 /// <summary>
 /// Plays a script against a running game, one <see cref="Tick"/> before each world frame. Taps go through the
-/// world's pointer queue and keys through its keyboard, so the game cannot tell a script from a player; waits count
+/// world's pointer queue and keys through its keyboard (<see cref="World.Keyboard"/>, which the window feeds too),
+/// so the game cannot tell a script from a player; waits count
 /// game time. The same runner serves the headless run (frames as fast as they go) and the window (real time).
 /// </summary>
 /// <remarks>
@@ -24,7 +25,6 @@ public sealed class ScriptRunner
     private readonly World _world;
     private readonly IScriptHost _host;
     private readonly Action<string>? _trace;
-    private readonly ScriptKeyboard _keyboard;
     private int _next;
     private double? _gameStart;
     private double _realStart;
@@ -40,7 +40,6 @@ public sealed class ScriptRunner
         _world = world;
         _host = host;
         _trace = trace;
-        _keyboard = ScriptKeyboard.Install(world);
     }
 
     public ScriptStatus Status { get; private set; }
@@ -54,7 +53,6 @@ public sealed class ScriptRunner
     /// <summary>Runs the script's lines up to the next one that needs a frame; call once before each world frame.</summary>
     public ScriptStatus Tick()
     {
-        _keyboard.EndFrame();
         while (Status == ScriptStatus.Running)
         {
             if (Current is not { } command)
@@ -119,7 +117,7 @@ public sealed class ScriptRunner
             case ScriptCommandKind.ExpectLevel:
                 return ExpectLevel(command);
             case ScriptCommandKind.Key:
-                _keyboard.Press(command.Key!.Value);
+                _world.Keyboard.Press(command.Key!.Value);
                 yieldFrame = true;
                 return true;
             case ScriptCommandKind.Shot:

@@ -24,7 +24,7 @@ public sealed class DesignerModeTests
         Assert.Equal("5", gameOver.TxtCountDown!.Text);
         Assert.Equal(gameOver._closeDelay, gameOver.CountDownTime);
 
-        ScriptKeyboard.Install(game.Host.World).Press(DesignerMode.CountdownKey);
+        game.Host.PressKey(DesignerMode.CountdownKey);
         game.Host.Step();
         Assert.False(gameOver.IsCountdownHeld);
         game.Host.Advance(gameOver._closeDelay + 0.5);
@@ -94,9 +94,7 @@ public sealed class DesignerModeTests
 
     private static void Press(GameRig game, Key key)
     {
-        ScriptKeyboard.Install(game.Host.World).Press(key);
-        game.Host.Step();
-        ScriptKeyboard.Install(game.Host.World).EndFrame();
+        game.Host.PressKey(key);
         game.Host.Step();
     }
 }

@@ -46,7 +46,8 @@ public sealed class ScriptParserTests
     [InlineData("wait", 5, "wait needs the seconds to wait")]
     [InlineData("expect-level 0", 14, "expected a whole number >= 1, got \"0\"")]
     [InlineData("expect-coins 1e3", 14, "expected a whole number >= 0")]
-    [InlineData("key Tab", 5, "unknown key \"Tab\"")]
+    [InlineData("key F13", 5, "unknown key \"F13\"")]
+    [InlineData("key 0", 5, "unknown key \"0\"")]
     [InlineData("shot a.png b.png", 12, "unexpected \"b.png\"")]
     public void Refuses_a_faulty_line_at_its_column(string line, int column, string message)
     {
@@ -62,7 +63,7 @@ public sealed class ScriptParserTests
     [Fact]
     public void Keeps_file_line_numbers_past_comments_and_blank_lines_and_reports_every_faulty_line()
     {
-        var script = ScriptParser.Parse("# boot\r\n\r\nuntil \"PLAY\"\n   # indented comment\ntap nowhere now\nwait 2\nkey Tab\n", "s.play");
+        var script = ScriptParser.Parse("# boot\r\n\r\nuntil \"PLAY\"\n   # indented comment\ntap nowhere now\nwait 2\nkey F13\n", "s.play");
 
         Assert.False(script.IsValid);
         Assert.Equal([3, 6], script.Commands.Select(c => c.Line));
