@@ -74,16 +74,22 @@ public static class ScreenQuery
         text.Append("  screens: ").AppendLine(screens.Count == 0 ? "(none)" : string.Join(", ", screens));
 
         var names = FieldNames(world);
-        var buttons = Components<UIControl>(world).Where(IsVisible).Select(c =>
+        var buttonLabels = new HashSet<string>(StringComparer.Ordinal);
+        var buttons = Components<UIControl>(world).Where(c => IsVisible(c) && c.Interactable).Select(c =>
         {
             var label = c.GameObject.GetComponentsInChildren<TextLabel>().Select(PlainText).FirstOrDefault(t => t.Length > 0);
+            if (label is not null)
+            {
+                buttonLabels.Add(label);
+            }
+
             var name = names.TryGetValue(c, out var field) ? field : null;
             var what = string.Join(" ", new[] { label is null ? null : "\"" + label + "\"", name }.Where(s => s is not null));
             return (what.Length == 0 ? c.GameObject.Name : what) + (IsTappable(c) ? "" : " (not tappable)");
         }).ToList();
         text.Append("  buttons: ").AppendLine(buttons.Count == 0 ? "(none)" : string.Join(", ", buttons));
 
-        var labels = VisibleLabels(world).Where(l => l.GameObject.GetComponentInParent<UIControl>() is null).Select(PlainText).Where(t => t.Length > 0).Distinct().Take(30).ToList();
+        var labels = VisibleLabels(world).Select(PlainText).Where(t => t.Length > 0 && !buttonLabels.Contains(t)).Distinct().Take(30).ToList();
         text.Append("  texts: ").Append(labels.Count == 0 ? "(none)" : string.Join(", ", labels.Select(l => "\"" + l + "\"")));
         return text.ToString();
     }
