@@ -71,6 +71,31 @@ public sealed class ScriptPlayTests : IDisposable
         Assert.StartsWith($"{script}:3:5: error: unknown key \"F13\"", lines[2]);
     }
 
+    [DisplayFact]
+    public void In_the_window_the_script_echoes_its_lines_takes_its_shot_and_exits_with_its_outcome()
+    {
+        var shot = Path.Combine(_folder, "menu.png");
+        var script = Write("window.play", $"until \"PLAY\"\nshot {shot}\nexpect-coins 5\n");
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"),
+        };
+        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null && Executable.AlsaConfig is { } alsa)
+        {
+            environment["ALSA_CONFIG_PATH"] = alsa;
+        }
+
+        var (code, _, stderr) = Executable.Run(["--script", script, "--data-dir", Path.Combine(_folder, "data")], environment, window: true);
+
+        Assert.True(code == 1, $"exit code {code}; stderr:\n{stderr}");
+        Assert.Contains($"{script}:1: until \"PLAY\"", stderr);
+        Assert.Contains($"storytap: shot written to {shot}", stderr);
+        Assert.Contains($"{script}:3: failed: expect-coins 5: the balance is 0", stderr);
+        Assert.True(new FileInfo(shot).Length > 10_000, "the shot holds a picture of the menu");
+        Assert.False(Directory.Exists(Path.Combine(_folder, "config", "StoryTap")), "a scripted run leaves the profile alone");
+    }
+
     public void Dispose()
     {
         try
