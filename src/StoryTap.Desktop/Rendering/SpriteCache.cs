@@ -9,8 +9,8 @@ namespace StoryTap.Desktop.Rendering;
 /// <summary>Sprite name → texture at a pixel height bucket, rasterised off the main thread.</summary>
 /// <remarks>
 /// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
-/// <see cref="Get"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
-/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get"/> hands back another size of
+/// <see cref="Get(string, float)"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
+/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
 /// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
 /// </remarks>
 public sealed class SpriteCache : IDisposable
@@ -110,10 +110,17 @@ public sealed class SpriteCache : IDisposable
     public void Request(string name, float pixelHeight) => EntryFor(name, BucketFor(pixelHeight));
 
     /// <summary>The texture to draw for a sprite at a pixel height, or null when there is nothing to draw yet (or ever).</summary>
-    public Texture2D? Get(string name, float pixelHeight)
+    public Texture2D? Get(string name, float pixelHeight) => Get(name, pixelHeight, out _);
+
+    /// <summary>The texture to draw for a sprite at a pixel height, or null when there is nothing to draw yet (or ever).</summary>
+    /// <param name="name">The sprite.</param>
+    /// <param name="pixelHeight">Its height on screen.</param>
+    /// <param name="final">False while the right size is still on its way (what is returned stands in for it).</param>
+    public Texture2D? Get(string name, float pixelHeight, out bool final)
     {
         var bucket = BucketFor(pixelHeight);
         var entry = EntryFor(name, bucket);
+        final = entry.Texture is not null || entry.Failed;
         if (entry.Texture is { } exact)
         {
             return exact;
