@@ -31,6 +31,20 @@ public sealed class ScriptPlayTests : IDisposable
         // Three parts won at the first try, the video choice of the last part without a restart.
         Assert.Equal(["1,1,1,1,0,0,0,0", "1,2,1,1,0,0,0,0", "1,3,1,1,0,0,0,1"], counter.Rows.Select(r => $"{r.Level},{r.Part},{r.Starts},{r.Successes},{r.Fails},{r.VideoRestarts},{r.Claims},{r.Stops}"));
         Assert.Equal(0, counter.DamagedLines);
+
+        // The backpack's video was shown, ran out at once and was closed: the game went on behind no advert.
+        var ads = File.ReadAllText(Path.Combine(data, "analytics", "ads.jsonl"));
+        Assert.Contains("\"kind\":\"close\",\"fields\":{\"kind\":\"RewardedVideo\",\"watched\":true}", ads);
+    }
+
+    [Fact]
+    public void The_purchase_dialog_is_confirmed_for_the_script()
+    {
+        var data = Path.Combine(_folder, "buyer");
+        var script = Write("buy.play", "until UICtrl_BtnNoAds\nwait 1\ntap UICtrl_BtnNoAds\nwait 1\nexpect-not UICtrl_BtnNoAds\n");
+
+        Assert.True(Play(script, data) == 0, _errors.ToString());
+        Assert.Contains("\"kind\":\"purchased\",\"fields\":{\"product\":\"noads\"", File.ReadAllText(Path.Combine(data, "analytics", "store.jsonl")));
     }
 
     [Fact]
