@@ -29,6 +29,20 @@ public static class ScriptPlay
 
     public static int Run(DesktopOptions options, string? contentRoot, TextWriter output, TextWriter errors)
     {
+        try
+        {
+            return Play(options, contentRoot, output, errors);
+        }
+        catch (UnexpectedErrorException e)
+        {
+            // An error logged outside a frame (at quit, or while the host shuts down) still fails the run.
+            errors.WriteLine($"storytap play-script: the game logged an error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Play(DesktopOptions options, string? contentRoot, TextWriter output, TextWriter errors)
+    {
         if (Load(options.ScriptPath!, errors) is not { } script)
         {
             return 2;
@@ -90,6 +104,7 @@ public static class ScriptPlay
 
         world.NotifyQuit();
         services.Flush();
+        host.CheckErrors();
         var gameSeconds = world.Time.Time.ToString("0.0", CultureInfo.InvariantCulture);
         switch (status)
         {

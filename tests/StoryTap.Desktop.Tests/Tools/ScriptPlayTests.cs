@@ -72,6 +72,27 @@ public sealed class ScriptPlayTests : IDisposable
     }
 
     [Fact]
+    public void An_error_the_game_logs_fails_the_line_being_played()
+    {
+        // Level 1 with an idle offering a decision that has no clip: loading it logs an error.
+        var content = Path.Combine(_folder, "content");
+        CopyFolder(Path.Combine(TestRepository.Root, "content"), content);
+        var level = Path.Combine(content, "levels", "level_001.json");
+        var text = File.ReadAllText(level);
+        var broken = text.Replace("[\"Good1\", \"Bad1\"]", "[\"Good1\", \"Nowhere1\"]", StringComparison.Ordinal);
+        Assert.NotEqual(text, broken);
+        File.WriteAllText(level, broken);
+        var script = Write("broken.play", "tap \"PLAY\"\nuntil choice 1 5\n");
+
+        var exit = ScriptPlay.Run(new DesktopOptions { Command = DesktopCommand.PlayScript, ScriptPath = script }, content, _output, _errors);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"{script}:2: failed: until choice 1 5: the game logged an error", _errors.ToString());
+        Assert.Contains("Nowhere1", _errors.ToString());
+        Assert.DoesNotContain("passed", _output.ToString());
+    }
+
+    [Fact]
     public void A_script_with_errors_is_not_played_and_every_error_is_listed()
     {
         var script = Write("bad.play", "tap PLAY now\nwait soon\nkey F13\n");
@@ -123,6 +144,16 @@ public sealed class ScriptPlayTests : IDisposable
 
     private int Play(string script, string? data) =>
         ScriptPlay.Run(new DesktopOptions { Command = DesktopCommand.PlayScript, ScriptPath = script, DataDir = data }, Path.Combine(TestRepository.Root, "content"), _output, _errors);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 
     private string Write(string name, string text)
     {
