@@ -69,8 +69,22 @@ public static class FunnelChart
                 canvas.DrawRect(left + (c * BarWidth), baseline - h, BarWidth - 2, h, bar);
             }
 
-            var label = string.Create(CultureInfo.InvariantCulture, $"L{rows[g].Level} P{rows[g].Part}");
+            var label = string.Create(CultureInfo.InvariantCulture, $"part {rows[g].Part}");
             canvas.DrawText(label, left + (values.Length * BarWidth / 2), baseline + 22, SKTextAlign.Center, font, ink);
+        }
+
+        // Each level's parts under one heading, levels apart by a line.
+        foreach (var level in rows.Select((row, index) => (row.Level, index)).GroupBy(r => r.Level))
+        {
+            var first = level.First().index;
+            var last = level.Last().index;
+            var from = Left + (first * groupWidth);
+            var to = Left + ((last + 1) * groupWidth);
+            canvas.DrawText(string.Create(CultureInfo.InvariantCulture, $"Level {level.Key}"), (from + to) / 2, baseline + 48, SKTextAlign.Center, font, ink);
+            if (first > 0)
+            {
+                canvas.DrawLine(from, Top, from, baseline + 52, grid);
+            }
         }
 
         canvas.DrawLine(Left, baseline, width - 20, baseline, ink);
