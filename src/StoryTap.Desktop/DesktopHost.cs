@@ -4,6 +4,7 @@ using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
@@ -20,12 +21,33 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScriptPath is not null && options.Command == DesktopCommand.Play && options.DataDir is null)
+        {
+            // A script in the window without a data folder plays a first start in a folder of its own.
+            var scratch = Path.Combine(Path.GetTempPath(), "storytap-script-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                return Run(options with { DataDir = scratch });
+            }
+            finally
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+        }
+
         World? preview = null;
         switch (options.Command)
         {
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
+            case DesktopCommand.PlayScript:
+                return ScriptPlay.Run(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), Console.Out, Console.Error);
+            case DesktopCommand.Report:
+                return FunnelReport.Run(options, Console.Out, Console.Error);
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
@@ -46,6 +68,13 @@ public static class DesktopHost
         {
             Log(noWindow);
             return 1;
+        }
+
+        // A script is read before the window opens, so a faulty one exits without one.
+        var script = options.ScriptPath is { } scriptPath ? ScriptPlay.Load(scriptPath, Console.Error) : null;
+        if (options.ScriptPath is not null && script is null)
+        {
+            return 2;
         }
 
         var probe = BenchProbe.FromEnvironment(Environment.GetEnvironmentVariable);
@@ -78,7 +107,7 @@ public static class DesktopHost
         }
 
         // Registered before the scene loads: its managers look their services up when they wake.
-        using var services = new DesktopServices(world);
+        using var services = new DesktopServices(world, script is not null ? ScriptServicePilot.Windowed : null);
         using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
         if (audio is not null)
         {
@@ -94,8 +123,19 @@ public static class DesktopHost
             window.ScreenshotTaken += (_, saved) => shot.Complete(saved);
         }
 
+        var scripted = script is not null ? new WindowScript(script, world, services, () => window.MissingSprites ?? 1, window.RequestScreenshot, Console.Error) : null;
+        if (scripted is not null)
+        {
+            window.ScreenshotTaken += scripted.ShotTaken;
+        }
+
         bool Frame(double seconds)
         {
+            if (scripted?.BeforeFrame(seconds) == false)
+            {
+                return false;
+            }
+
             game.Frame(seconds);
             // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
             audio?.Update(seconds);
@@ -141,7 +181,7 @@ public static class DesktopHost
             Log($"screenshot written to {Path.GetFullPath(options.ScreenshotPath!)}");
         }
 
-        return exit;
+        return scripted?.ExitCode ?? exit;
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");

@@ -25,6 +25,9 @@ public sealed class AdsManager : Component
     private InAppPurchaseManager? _purchaseManager;
     private UIControl? _subscribedButton;
 
+    /// <summary>Set-up: whether the bottom banner is requested at all (off in the designer's play).</summary>
+    public bool showBanner = true;
+
     /// <summary>The main menu's no-ads button, reached through the UI manager.</summary>
     public static UIControl? NoAdsButton => UIManager.Instance?.UIGroupMainMenu?.UICtrl_BtnNoAds;
 
@@ -46,7 +49,7 @@ public sealed class AdsManager : Component
     /// <summary>Asks the ad service for the bottom banner unless the purchase is stored.</summary>
     public void ShowBanner()
     {
-        if (IsNoAdsPurchased)
+        if (IsNoAdsPurchased || !showBanner)
         {
             return;
         }
