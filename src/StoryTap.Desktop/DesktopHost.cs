@@ -6,6 +6,7 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Shell;
@@ -90,7 +91,9 @@ public static class DesktopHost
         // fc-match is a process start (~30 ms): let it run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
-        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var console = new ConsoleLogger();
+        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         var world = preview ?? DesktopGame.CreateWorld(options, content);

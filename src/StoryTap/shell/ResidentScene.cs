@@ -52,6 +52,7 @@ public static class ResidentScene
         services.AddComponent(new NetworkManager());
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
         services.AddComponent(new NotificationsManager());
+        services.AddComponent(new SaveFailureNotice());
         var ads = scene.CreateObject("Ads");
         // The designer plays without adverts: video rewards are still granted, as when no advert is available.
         ads.AddComponent(new AdwellManager { appKey = AdAppKey, noads = settings.Designer });
@@ -118,7 +119,7 @@ public static class ResidentScene
         });
     }
 
-    /// <summary>The "no internet" notice at the top; its animation keeps it out of sight until it is shown.</summary>
+    /// <summary>The notice at the top ("no internet", "cannot save"); its animation keeps it out of sight until it is shown.</summary>
     private static UIToaster BuildToaster(GameObject canvas)
     {
         var world = canvas.World;
@@ -128,10 +129,10 @@ public static class ResidentScene
         var icon = Place(pill, "Icon", new Vector2(90, 70), new Vector2(76, 76));
         icon.AddComponent(new Image { sprite = world.Sprites.Get("ui/cross"), raycastTarget = false });
         var text = Place(pill, "Text", new Vector2(395, 70), new Vector2(560, 80));
-        text.AddComponent(new TextLabel { text = "No internet connection", fontSize = 44, color = Color.White, raycastTarget = false });
+        var label = text.AddComponent(new TextLabel { text = UIToaster.NoInternetText, fontSize = 44, color = Color.White, raycastTarget = false });
         var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(world).Get("ui_toaster"), useUnscaledTime = true });
         pill.SetActive(false);
-        return pill.AddComponent(new UIToaster { _animator = animator });
+        return pill.AddComponent(new UIToaster { _animator = animator, _label = label });
     }
 
     private static GameObject Place(GameObject parent, string name, Vector2 center, Vector2 size)
