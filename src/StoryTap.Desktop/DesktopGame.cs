@@ -40,8 +40,8 @@ public sealed class DesktopGame
     public static World CreateWorld(DesktopOptions options, string? contentRoot)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // A scripted run keeps everything in its own data folder, never in the player's profile.
-        var paths = options.ScriptPath is not null && options.DataDir is { } scriptData
+        // A scripted or designer's run with a data folder keeps everything there, preferences included.
+        var paths = (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
             ? Tools.ScriptPlay.PathsIn(scriptData)
             : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
         var files = LocalFileSystem.Instance;
