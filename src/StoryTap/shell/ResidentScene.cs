@@ -52,13 +52,15 @@ public static class ResidentScene
         services.AddComponent(new NetworkManager());
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
         services.AddComponent(new NotificationsManager());
+        services.AddComponent(new SaveFailureNotice());
         var ads = scene.CreateObject("Ads");
-        ads.AddComponent(new AdwellManager { appKey = AdAppKey });
+        // The designer plays without adverts: video rewards are still granted, as when no advert is available.
+        ads.AddComponent(new AdwellManager { appKey = AdAppKey, noads = settings.Designer });
         var inventory = scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
 
         BuildScreens(scene, settings.LevelCount, inventory);
         // The no-ads offer sits beside the ad manager and sells from the main menu's button.
-        ads.AddComponent(new AdsManager());
+        ads.AddComponent(new AdsManager { showBanner = !settings.Designer });
 
         var testLevel = settings.TestLevelIndex;
         if (testLevel is { } asked && (asked < 0 || asked >= settings.LevelCount))
@@ -75,6 +77,12 @@ public static class ResidentScene
             _testModeLevelPartIndex = settings.TestLevelPartIndex,
             storePageAddress = settings.StorePageAddress,
         });
+
+        if (settings.Designer)
+        {
+            scene.FindComponent<UIGroup_GameOver>(includeInactive: true)?._holdCountdown = true;
+            scene.CreateObject("Designer").AddComponent(new Designer.DesignerMode());
+        }
     }
 
     private static void BuildScreens(Scene scene, int levelCount, InventoryManager inventory)
@@ -111,7 +119,7 @@ public static class ResidentScene
         });
     }
 
-    /// <summary>The "no internet" notice at the top.</summary>
+    /// <summary>The notice at the top: "no internet" by default, or the text it is shown with ("cannot save").</summary>
     private static UIToaster BuildToaster(GameObject canvas) =>
         UiKit.Toast(canvas, "UIToaster_Top", "UI_NoInternet", "ui/cross", new Vector2(720, 140), Anchor.Top, offset: new Vector2(0, 40));
 }

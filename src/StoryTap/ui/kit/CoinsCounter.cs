@@ -15,7 +15,6 @@ public sealed class CoinsCounter : Component
     private long _from;
     private long _target;
     private float _elapsed;
-    private Action? _coinsChanged;
 
     /// <summary>The number on the label now.</summary>
     public long Shown => _shown;
@@ -24,14 +23,18 @@ public sealed class CoinsCounter : Component
     {
         _shown = _target = InventoryManager.Coins;
         Show();
-        _coinsChanged ??= CoinsChanged;
-        InventoryManager.CoinsChanged += _coinsChanged;
     }
 
-    protected override void OnDisable() => InventoryManager.CoinsChanged -= _coinsChanged;
-
+    // The balance is read each frame rather than subscribed to: a screen that closes mid-countdown then holds nothing.
     protected override void Update()
     {
+        if (InventoryManager.Coins != _target)
+        {
+            _from = _shown;
+            _target = InventoryManager.Coins;
+            _elapsed = 0f;
+        }
+
         if (_shown == _target)
         {
             return;
@@ -45,12 +48,6 @@ public sealed class CoinsCounter : Component
         Show();
     }
 
-    private void CoinsChanged()
-    {
-        _from = _shown;
-        _target = InventoryManager.Coins;
-        _elapsed = 0f;
-    }
 
     private void Show() => label?.Text = _shown.ToString(CultureInfo.InvariantCulture);
 }

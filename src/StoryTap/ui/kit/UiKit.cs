@@ -170,16 +170,17 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A pill that slides in with a message from the translations when shown (the toaster animation).</summary>
+    /// <summary>A pill that pops in with a notice when shown (the toaster animation); its own notice is <c>term</c>, from the translations.</summary>
     public static UIToaster Toast(GameObject parent, string name, string term, string icon, Vector2 size, Anchor anchor = Anchor.Top, Vector2 offset = default)
     {
         var pill = Pill(parent, name, size, anchor, offset).GameObject;
         var iconSize = size.Y * 0.55f;
         Image(pill, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(size.Y * 0.35f, 0), keepAspect: true);
-        Text(pill, "Text", term, TextStyle.Small with { Shadowed = false }, new Vector2(size.X - iconSize - (2 * Layout.PillTextInset), size.Y * 0.6f), Anchor.Right, new Vector2(Layout.PillTextInset, 0));
+        // The toaster writes its label at every show (its own notice, or the text it is shown with).
+        var label = Value(pill, "Text", LocalizedText.Translate(parent.World, term) ?? term, TextStyle.Small with { Shadowed = false }, new Vector2(size.X - iconSize - (2 * Layout.PillTextInset), size.Y * 0.6f), Anchor.Right, new Vector2(Layout.PillTextInset, 0));
         // The animation's resting state keeps it out of sight until it is shown.
         var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(parent.World).Get("ui_toaster"), useUnscaledTime = true });
-        return pill.AddComponent(new UIToaster { _animator = animator });
+        return pill.AddComponent(new UIToaster { _animator = animator, _label = label, _term = term });
     }
 
     /// <summary>Makes <paramref name="obj"/> a control with the shared look: blocker, real-time animation, outro handler.</summary>
