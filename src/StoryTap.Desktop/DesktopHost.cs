@@ -4,7 +4,9 @@ using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Shell;
@@ -19,12 +21,33 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScriptPath is not null && options.Command == DesktopCommand.Play && options.DataDir is null)
+        {
+            // A script in the window without a data folder plays a first start in a folder of its own.
+            var scratch = Path.Combine(Path.GetTempPath(), "storytap-script-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                return Run(options with { DataDir = scratch });
+            }
+            finally
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+        }
+
         World? preview = null;
         switch (options.Command)
         {
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
+            case DesktopCommand.PlayScript:
+                return ScriptPlay.Run(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), Console.Out, Console.Error);
+            case DesktopCommand.Report:
+                return FunnelReport.Run(options, Console.Out, Console.Error);
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
@@ -39,6 +62,13 @@ public static class DesktopHost
                 var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
                 PreviewScene.Register(preview.Scenes, level, startAt);
                 break;
+        }
+
+        // A script is read before the window opens, so a faulty one exits without one.
+        var script = options.ScriptPath is { } scriptPath ? ScriptPlay.Load(scriptPath, Console.Error) : null;
+        if (options.ScriptPath is not null && script is null)
+        {
+            return 2;
         }
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
@@ -62,7 +92,9 @@ public static class DesktopHost
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content)) : Task.FromResult(preview);
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
-        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var console = new ConsoleLogger();
+        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         var world = created.GetAwaiter().GetResult();
@@ -76,7 +108,7 @@ public static class DesktopHost
         }
 
         // Registered before the scene loads: its managers look their services up when they wake.
-        using var services = new DesktopServices(world);
+        using var services = new DesktopServices(world, script is not null ? ScriptServicePilot.Windowed : null);
         using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
         if (audio is not null)
         {
@@ -92,8 +124,19 @@ public static class DesktopHost
             window.ScreenshotTaken += (_, saved) => shot.Complete(saved);
         }
 
+        var scripted = script is not null ? new WindowScript(script, world, services, () => window.MissingSprites ?? 1, window.RequestScreenshot, Console.Error) : null;
+        if (scripted is not null)
+        {
+            window.ScreenshotTaken += scripted.ShotTaken;
+        }
+
         bool Frame(double seconds)
         {
+            if (scripted?.BeforeFrame(seconds) == false)
+            {
+                return false;
+            }
+
             game.Frame(seconds);
             // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
             audio?.Update(seconds);
@@ -155,7 +198,7 @@ public static class DesktopHost
             Log($"screenshot written to {Path.GetFullPath(options.ScreenshotPath!)}");
         }
 
-        return exit;
+        return scripted?.ExitCode ?? exit;
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");

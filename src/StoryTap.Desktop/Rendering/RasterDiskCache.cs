@@ -9,23 +9,28 @@ namespace StoryTap.Desktop.Rendering;
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
 /// its size, a file read is marked as used, and storing a new size of a picture deletes its other sizes that this
 /// run has not used (a window that changed size leaves its old sizes behind); <see cref="Prune"/> drops the files of
-/// pictures that are no longer in the art.
+/// pictures that are no longer in the art. Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised
+/// again instead of drawn.
 /// </remarks>
 public sealed class RasterDiskCache
 {
     // Bump when the pixel format or the rasteriser's output changes, so old files stop matching.
     private const int FormatVersion = 3;
-    private const int HeaderSize = 12;
+    private const int ChecksumSize = 32;
+    private const int HeaderSize = 12 + ChecksumSize;
     private const string Extension = ".rgba";
-    private static readonly byte[] Magic = "STR1"u8.ToArray();
+    private static readonly byte[] Magic = "STR2"u8.ToArray();
 
+    private readonly Action<string> _log;
     private readonly DateTime _runStart;
 
     /// <param name="folder">The cache folder (sprites live in its "sprites" folder).</param>
+    /// <param name="log">Told of damaged entries (which are then a miss); may be called from any thread.</param>
     /// <param name="runStart">When this run started (UTC): files not used since are not this run's.</param>
-    public RasterDiskCache(string folder, DateTime? runStart = null)
+    public RasterDiskCache(string folder, Action<string>? log = null, DateTime? runStart = null)
     {
         Folder = folder;
+        _log = log ?? (_ => { });
         _runStart = runStart ?? System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
     }
 
@@ -101,7 +106,16 @@ public sealed class RasterDiskCache
             return false;
         }
 
-        image = new RasterImage(width, height, data[HeaderSize..]);
+        var pixels = data[HeaderSize..];
+        Span<byte> checksum = stackalloc byte[ChecksumSize];
+        SHA256.HashData(pixels, checksum);
+        if (!checksum.SequenceEqual(data.AsSpan(12, ChecksumSize)))
+        {
+            _log($"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again");
+            return false;
+        }
+
+        image = new RasterImage(width, height, pixels);
         MarkUsed(path);
         return true;
     }
@@ -120,6 +134,7 @@ public sealed class RasterDiskCache
                 Magic.CopyTo(header);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                SHA256.HashData(image.Pixels, header[12..]);
                 stream.Write(header);
                 stream.Write(image.Pixels);
             }

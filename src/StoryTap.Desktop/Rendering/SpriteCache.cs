@@ -26,6 +26,7 @@ public sealed class SpriteCache : IDisposable
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
+    private readonly Action<string> _error;
     private readonly Dictionary<(string Name, int Height), Entry> _entries = [];
     private readonly Dictionary<string, Vector2?> _naturalSizes = [];
     private readonly HashSet<string> _reported = [];
@@ -43,11 +44,13 @@ public sealed class SpriteCache : IDisposable
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
     /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2)
+    /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null)
     {
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
+        _error = error ?? _log;
         _workers = new Thread[Math.Max(1, workerCount)];
         for (var i = 0; i < _workers.Length; i++)
         {
@@ -356,7 +359,7 @@ public sealed class SpriteCache : IDisposable
     {
         if (_reported.Add(name))
         {
-            _log(message);
+            _error(message);
         }
     }
 

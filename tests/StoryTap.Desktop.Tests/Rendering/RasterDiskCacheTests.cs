@@ -34,11 +34,26 @@ public sealed class RasterDiskCacheTests : IDisposable
 
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..^1]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
-        File.WriteAllBytes(path, new byte[12 + 8]);
+        File.WriteAllBytes(path, new byte[44 + 8]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
 
         Assert.True(cache.TryStore(Svg, image, out _));
         Assert.True(cache.TryLoad(Svg, 2, 1, out _));
+    }
+
+    [Fact]
+    public void A_damaged_pixel_is_a_reported_miss_never_drawn()
+    {
+        var reports = new List<string>();
+        var cache = new RasterDiskCache(_folder, reports.Add);
+        cache.TryStore(Svg, new RasterImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]), out _);
+        var path = cache.PathFor(Svg, 2, 1);
+        var bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        Assert.False(cache.TryLoad(Svg, 2, 1, out _));
+        Assert.Equal([$"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again"], reports);
     }
 
     [Fact]
@@ -56,7 +71,7 @@ public sealed class RasterDiskCacheTests : IDisposable
     public void Storing_a_new_size_drops_the_sizes_of_that_picture_this_run_has_not_used()
     {
         var earlier = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        var before = new RasterDiskCache(_folder, earlier);
+        var before = new RasterDiskCache(_folder, runStart: earlier);
         var other = "<svg viewBox='0 0 1 1'/>"u8.ToArray();
         foreach (var (svg, width) in new[] { (Svg, 2), (Svg, 6), (other, 2) })
         {
@@ -64,7 +79,7 @@ public sealed class RasterDiskCacheTests : IDisposable
             File.SetLastWriteTimeUtc(before.PathFor(svg, width, 1), earlier);
         }
 
-        var now = new RasterDiskCache(_folder, earlier.AddDays(1));
+        var now = new RasterDiskCache(_folder, runStart: earlier.AddDays(1));
         Assert.True(now.TryLoad(Svg, 6, 1, out _));
         Assert.True(now.TryStore(Svg, new RasterImage(4, 1, new byte[16]), out _));
 
