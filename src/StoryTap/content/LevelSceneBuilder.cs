@@ -368,10 +368,18 @@ public static class LevelSceneBuilder
                     color = ReadColor(reader, label, "color", at) ?? Color.White,
                     alignment = reader.Enum(label, "alignment", at, TextAlignment.Center),
                     raycastTarget = false,
+                    // A caption is one line: a long one is drawn smaller, clear of its pill's rounded ends, and a
+                    // caption whose size the timeline animates keeps its line instead of re-wrapping.
+                    wordWrap = false,
+                    shrinkToFit = true,
+                    fitInset = CaptionInset,
                 };
             }
         }
     }
+
+    /// <summary>Canvas units a level label keeps clear at each end when it fits a long text.</summary>
+    public const float CaptionInset = 40f;
 
     private static void Create(GameObject root, List<Actor> actors)
     {
