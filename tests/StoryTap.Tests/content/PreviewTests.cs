@@ -171,8 +171,9 @@ public sealed class PreviewTests : IDisposable
         Press(Key.R);
 
         Assert.Same(good, _preview.Level);
-        Assert.Contains(_host.Logs.Errors, e => e.Contains("hero_idel", StringComparison.Ordinal));
         Assert.StartsWith("reload failed", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.Contains("level_001.json:17:", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.Contains(_preview.Findings, f => f.Value == "\"levels/hero_idel\"");
         Assert.Equal(InTween, _preview.CurrentTime);
     }
 

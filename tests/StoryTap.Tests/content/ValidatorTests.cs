@@ -61,15 +61,15 @@ public sealed class ValidatorTests
             }
             """,
         ["levels/level_001.json"] = """
-            {
+            { "actors": [{"name": "hero", "animator": "hero"}, {"name": "caption"}],
               "tracks": [
                 {"kind": "levelControl", "clips": [
                   {"label": "Intro1", "start": 0, "duration": 1, "clipType": "intro"},
-                  {"label": "Idle1", "start": 1.5, "duration": 1, "clipType": "idle", "desicions": ["Good1", "Bad1"]},
+                  {"label": "Idle1", "start": 1.5, "duration": 1, "clipType": "idle", "decisions": ["Good1", "Bad1"]},
                   {"label": "Good1", "start": 3, "duration": 1, "clipType": "decision", "isCorrect": true, "continueTo": "Intro2", "uiIcon": "levels/icon_ok"},
                   {"label": "Bad1", "start": 4.5, "duration": 1, "clipType": "decision", "uiIcon": "levels/icon_ok"},
                   {"label": "Intro2", "start": 6, "duration": 1, "clipType": "intro"},
-                  {"label": "Idle2", "start": 7.5, "duration": 1, "clipType": "idle", "desicions": ["Win2"]},
+                  {"label": "Idle2", "start": 7.5, "duration": 1, "clipType": "idle", "decisions": ["Win2", "Bad1"]},
                   {"label": "Win2", "start": 9, "duration": 1, "clipType": "decision", "isCorrect": true, "isFinal": true, "uiIcon": "levels/icon_ok"}
                 ]},
                 {"kind": "spriteSwap", "binding": "hero", "clips": [
@@ -134,7 +134,7 @@ public sealed class ValidatorTests
         {
             "a decision label that no clip has",
             [$"{Level}|[\"Good1\", \"Bad1\"]|[\"Good1\", \"Bad9\"]"],
-            [$"{Level}:5:98: error: names no level-control clip (at $.tracks[0].clips[1].desicions[1] = \"Bad9\")"]
+            [$"{Level}:5:98: error: names no level-control clip (at $.tracks[0].clips[1].decisions[1] = \"Bad9\")"]
         },
         {
             "an idle clip with a wrong choice and no intro to restart at",
@@ -144,7 +144,12 @@ public sealed class ValidatorTests
         {
             "a continuation label that no clip has",
             [$"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Intro9\""],
-            [$"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")"]
+            [
+                $"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")",
+                $"{Level}:8:17: error: no path through the level reaches this intro clip (at $.tracks[0].clips[4].label = \"Intro2\")",
+                $"{Level}:9:17: error: no path through the level reaches this idle clip (at $.tracks[0].clips[5].label = \"Idle2\")",
+                $"{Level}:10:17: error: no idle point offers this decision, so it is never played (at $.tracks[0].clips[6].label = \"Win2\")",
+            ]
         },
         {
             "a clip inside the guard gap after an idle clip",
@@ -164,7 +169,7 @@ public sealed class ValidatorTests
         {
             "an animator state that no controller has",
             [$"{Level}|\"state\": \"Wave\"|\"state\": \"Dance\""],
-            [$"{Level}:16:44: error: no animation controller has a state of this name (at $.tracks[2].clips[0].state = \"Dance\")"]
+            [$"{Level}:16:44: error: the animation controller \"hero\" of \"hero\" has no state of this name (at $.tracks[2].clips[0].state = \"Dance\")"]
         },
         {
             "a caption term that no language translates",
@@ -184,13 +189,13 @@ public sealed class ValidatorTests
         },
         {
             "a level actor with a sprite that does not exist",
-            [$"{Level}|\"tracks\": [|\"actors\": [{{\"name\": \"Hero\", \"sprite\": \"levels/nope\"}}], \"tracks\": ["],
-            [$"{Level}:2:41: error: no sprite has this name (at $.actors[0].sprite = \"levels/nope\")"]
+            [$"{Level}|{{\"name\": \"caption\"}}|{{\"name\": \"caption\", \"sprite\": \"levels/nope\"}}"],
+            [$"{Level}:1:82: error: no sprite has this name (at $.actors[1].sprite = \"levels/nope\")"]
         },
         {
             "a level that is not valid JSON points at the syntax error",
             [$"{Level}|\"kind\": \"spriteSwap\", |\"kind\": \"spriteSwap\" "],
-            [$"{Level}:12:27: error: not valid JSON (line 12, byte 27) (at $ = ?)"]
+            [$"{Level}:12:27: error: the text is not valid JSON here (at $ = ?)"]
         },
         {
             "a trailing comma that the translations loader refuses is placed from the loader's own report",

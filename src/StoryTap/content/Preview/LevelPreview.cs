@@ -1,4 +1,6 @@
 using System.Globalization;
+using StoryTap.Content.Levels;
+using StoryTap.Content.Validation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Timeline;
@@ -101,17 +103,18 @@ public sealed class LevelPreview : Component
         return true;
     }
 
-    /// <summary>Reads the level file again and rebuilds the level at the current time; a broken file keeps the old scene.</summary>
+    /// <summary>What the last load found in the file (the readers' and the level checks'), in file order.</summary>
+    public IReadOnlyList<ContentFinding> Findings { get; private set; } = [];
+
+    /// <summary>Reads the level file again and rebuilds the level at the current time; a file that cannot be built keeps the old scene.</summary>
     public bool Reload()
     {
-        if (!Load())
-        {
-            Status($"reload failed: {shownAs} has errors (see the log); showing the last good version");
-            return false;
-        }
-
-        Status($"reloaded {shownAs} at {_time.ToString("0.00", CultureInfo.InvariantCulture)} s");
-        return true;
+        var loaded = Load();
+        var outcome = loaded
+            ? $"reloaded {shownAs} at {_time.ToString("0.00", CultureInfo.InvariantCulture)} s"
+            : $"reload failed: {shownAs} cannot be built; showing the last good version";
+        Status(WithFindings(outcome));
+        return loaded;
     }
 
     /// <summary>What the beat is, for the label over the strip: "Idle2 · idle · decisions: Candy2, Good2, Game2".</summary>
@@ -136,7 +139,11 @@ public sealed class LevelPreview : Component
         _time = startAt;
         if (!Load())
         {
-            Status($"{shownAs} did not load; see the log. Fix it and press R.");
+            Status(WithFindings($"{shownAs} did not load. Fix it and press R."));
+        }
+        else if (Findings.Count > 0)
+        {
+            Status(WithFindings($"{shownAs} loaded"));
         }
     }
 
@@ -199,7 +206,9 @@ public sealed class LevelPreview : Component
 
     private bool Load()
     {
-        if (LevelSceneBuilder.LoadLevel(GameObject.Scene, path, shownAs) is not { } root)
+        var file = LevelFile.Read(World, path, shownAs);
+        Findings = file.Check(LevelCheckContext.Of(World));
+        if (LevelSceneFactory.BuildTimeline(GameObject.Scene, file) is not { } root)
         {
             return false;
         }
@@ -243,6 +252,18 @@ public sealed class LevelPreview : Component
         {
             beatLabel.Text = Describe(CurrentBeat);
         }
+    }
+
+    /// <summary>The status line, then one line per finding of the last load (errors and warnings alike).</summary>
+    private string WithFindings(string status)
+    {
+        if (Findings.Count == 0)
+        {
+            return status;
+        }
+
+        var count = Findings.Count.ToString(CultureInfo.InvariantCulture);
+        return $"{status}; {count} finding(s):\n{string.Join("\n", Findings.Select(f => f.ToString()))}";
     }
 
     private void Status(string text)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 
 namespace StoryTap.Content.Preview;
@@ -30,20 +30,10 @@ public sealed record PreviewLevel(int Number, string? Path, string ShownAs, stri
             return new(number, path, shownAs, $"there is no level {number.ToString(CultureInfo.InvariantCulture)}: {shownAs} does not exist", NotFound);
         }
 
-        string json;
-        try
-        {
-            json = Encoding.UTF8.GetString(world.Files.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(number, path, shownAs, $"{shownAs} cannot be read: {e.Message}", NotFound);
-        }
-
         // A part-based level has no timeline to scrub: its lists run on game time with waits, so it is played instead.
-        if (PartLevelLoader.IsPartLevel(json))
+        if (LevelFile.Read(world, path, shownAs) is { Form: LevelForm.Parts })
         {
-            return new(number, path, shownAs, $"{shownAs} is a part-based level; the preview shows timeline levels only (play it in the game or its gallery scene)", NotSupported);
+            return new(number, path, shownAs, $"{shownAs} is a part-based level; the preview shows timeline levels only (play it with --level {number.ToString(CultureInfo.InvariantCulture)})", NotSupported);
         }
 
         return new(number, path, shownAs, null, 0);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -193,24 +194,23 @@ public static partial class ContentValidator
 
         private void Levels()
         {
-            foreach (var (file, json) in JsonFiles(LevelsFolder))
+            var folder = Path.Combine(root, LevelsFolder);
+            if (!files.DirectoryExists(folder))
             {
-                _levels++;
-                if (PartLevelLoader.IsPartLevel(json))
-                {
-                    AddAll(PartLevelLoader.Check(_world, file, json, _translations));
-                    continue;
-                }
-
-                var result = LevelTimelineLoader.Load(_world, file, json);
-                AddAll(result.Errors);
-                AddAll(LevelSceneBuilder.Check(_world, file, json));
-                if (result.Asset is { } timeline)
-                {
-                    AddAll(LevelTimelineRules.Check(timeline, file));
-                    AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _allControllersLoaded ? _controllers : null, _translations));
-                }
+                return;
             }
+
+            var context = new LevelCheckContext(_world.Sprites, AnimationLibrary.Of(_world), _translations, _allControllersLoaded);
+            var names = new List<string>();
+            foreach (var path in files.EnumerateFiles(folder, ".json"))
+            {
+                var file = Relative(path);
+                names.Add(file);
+                _levels++;
+                _findings.AddRange(LevelFile.Read(_world, path, file).Check(context));
+            }
+
+            _findings.AddRange(LevelNumberingCheck.Run(names));
         }
 
         /// <summary>The JSON files under a folder of the content, by their relative name, with their text; unreadable ones are findings.</summary>

@@ -1,29 +1,20 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
 using StoryTap.Platform.UI;
-using StoryTap.Timeline;
 
-namespace StoryTap.Content;
+namespace StoryTap.Content.Levels;
 
 /// <summary>
-/// Builds a level scene from its content file: the objects of the "actors" section under a root object, then the
-/// timeline player and the level control on that root (format in docs/adding-a-level.md).
+/// The "actors" section of a level file, either form: the scene objects the level's tracks and cues act on. Reads
+/// them into <see cref="LevelActor"/>s (reporting every problem) and creates them under a level's root.
 /// </summary>
-/// <remarks>
-/// The whole file is read before anything is created: a file with any error, in the timeline or the actors, builds
-/// nothing and every error is logged as "file: fieldPath = value: message".
-/// </remarks>
-public static class LevelSceneBuilder
+public static class LevelActors
 {
-    public const string ActorsField = "actors";
-
-    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public const string Field = "actors";
 
     private static readonly string[] s_actorFields = ["name", "active", "position", "scale", "rotation", "sprite", "sortingOrder", "color", "flipX", "animator", "canvas", "rect", "image", "label", "children"];
     private static readonly string[] s_spriteOnly = ["sortingOrder", "color", "flipX"];
@@ -31,90 +22,45 @@ public static class LevelSceneBuilder
     private static readonly string[] s_imageFields = ["sprite", "color"];
     private static readonly string[] s_labelFields = ["text", "fontSize", "color", "alignment"];
 
-    /// <summary>
-    /// Loads the level file at <paramref name="path"/> into <paramref name="scene"/>: a root object named after the
-    /// timeline holding the actors, the <see cref="TimelinePlayer"/> and the <see cref="PlayableLevelControl"/>.
-    /// </summary>
-    /// <returns>The root object, or null (nothing created) when the file could not be read or has errors.</returns>
-    public static GameObject? LoadLevel(Scene scene, string path, string? shownAs = null)
+    /// <summary>The actors of a level file's root object; problems go to <paramref name="reader"/>.</summary>
+    public static List<LevelActor> Read(TimelineJsonReader reader, World world, JsonElement root)
     {
-        var world = scene.World;
-        var file = shownAs ?? path;
-        string json;
-        try
+        var actors = new List<LevelActor>();
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(Field, out var list))
         {
-            json = Encoding.UTF8.GetString(world.Files.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{file}: cannot be read: {e.Message}; the level is not loaded");
-            return null;
+            ReadList(new Context(reader, world), list, "$." + Field, actors, insideCanvas: false);
         }
 
-        var timeline = LevelTimelineLoader.Load(world, file, json);
-        var actors = Read(world, file, json, reportSyntax: false);
-        var errors = timeline.Errors.Concat(actors.Errors).ToList();
-        if (errors.Count > 0 || timeline.Asset is null)
-        {
-            foreach (var error in errors)
-            {
-                Log.Error(error.ToString());
-            }
-
-            Log.Error($"{file}: {errors.Count} error(s); the level is not loaded");
-            return null;
-        }
-
-        var root = scene.CreateObject(timeline.Asset.Name);
-        Create(root, actors.Actors);
-        // The player builds its graph (and resolves the bindings) when it is created, so the actors come first,
-        // and the level control reads the graph in its own creation hook, so it comes after the player.
-        root.AddComponent(new TimelinePlayer { timeline = timeline.Asset });
-        root.AddComponent(new PlayableLevelControl());
-        return root;
+        return actors;
     }
 
-    /// <summary>Reads the "actors" section of a level file and, when it has no errors, creates them under <paramref name="parent"/>.</summary>
-    /// <returns>Every error found; when there is any, nothing was created.</returns>
-    public static IReadOnlyList<ContentError> Build(GameObject parent, string file, string json)
+    /// <summary>Every actor with its path as tracks and cues name it (names from the top, joined by '/').</summary>
+    public static IEnumerable<(string Path, LevelActor Actor)> WithPaths(IEnumerable<LevelActor> actors, string prefix = "")
     {
-        var read = Read(parent.World, file, json, reportSyntax: true);
-        if (read.Errors.Count == 0)
+        foreach (var actor in actors)
         {
-            Create(parent, read.Actors);
-        }
-
-        return read.Errors;
-    }
-
-    /// <summary>The errors of a level file's "actors" section, for the content validator; builds nothing.</summary>
-    /// <remarks>Text that is not JSON gives no error here: the timeline loader reads the same text and reports it.</remarks>
-    public static IReadOnlyList<ContentError> Check(World world, string file, string json) => Read(world, file, json, reportSyntax: false).Errors;
-
-    private static (List<Actor> Actors, IReadOnlyList<ContentError> Errors) Read(World world, string file, string json, bool reportSyntax)
-    {
-        var reader = new TimelineJsonReader(file);
-        var actors = new List<Actor>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json, JsonOptions);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(ActorsField, out var list))
+            var path = prefix + actor.Name;
+            yield return (path, actor);
+            foreach (var child in WithPaths(actor.Children, path + "/"))
             {
-                ReadList(new Context(reader, world), list, "$." + ActorsField, actors, insideCanvas: false);
+                yield return child;
             }
         }
-        catch (JsonException e)
-        {
-            if (reportSyntax)
-            {
-                reader.Error("$", "?", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
-            }
-        }
-
-        return (actors, reader.Errors);
     }
 
-    private static void ReadList(Context context, JsonElement list, string path, List<Actor> into, bool insideCanvas)
+    /// <summary>The actors by path; of two with one path (the actors' own finding) the first counts.</summary>
+    public static Dictionary<string, LevelActor> ByPath(IEnumerable<LevelActor> actors)
+    {
+        var byPath = new Dictionary<string, LevelActor>(StringComparer.Ordinal);
+        foreach (var (path, actor) in WithPaths(actors))
+        {
+            byPath.TryAdd(path, actor);
+        }
+
+        return byPath;
+    }
+
+    private static void ReadList(Context context, JsonElement list, string path, List<LevelActor> into, bool insideCanvas)
     {
         var reader = context.Reader;
         if (list.ValueKind != JsonValueKind.Array)
@@ -143,7 +89,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static Actor? ReadActor(Context context, JsonElement element, string path, bool insideCanvas)
+    private static LevelActor? ReadActor(Context context, JsonElement element, string path, bool insideCanvas)
     {
         var reader = context.Reader;
         if (element.ValueKind != JsonValueKind.Object)
@@ -159,8 +105,9 @@ public static class LevelSceneBuilder
             reader.Error($"{path}.name", $"\"{name}\"", "a name cannot contain '/', which separates binding paths");
         }
 
-        var actor = new Actor(name)
+        var actor = new LevelActor(name)
         {
+            SourcePath = path,
             Active = reader.Bool(element, "active", path) ?? true,
             Position = reader.Vector2(element, "position", path),
             Scale = reader.Vector2(element, "scale", path),
@@ -192,14 +139,9 @@ public static class LevelSceneBuilder
 
         if (reader.String(element, "animator", path) is { } controllerName)
         {
-            if (context.Animations.TryGet(controllerName, out var controller))
-            {
-                actor.Controller = controller;
-            }
-            else
-            {
-                reader.Error($"{path}.animator", $"\"{controllerName}\"", $"no animation controller has this name (content/{AnimationLibrary.Folder}/{controllerName}.json)");
-            }
+            // Resolved here; a name that resolves to no controller is the actor check's finding.
+            actor.AnimatorName = controllerName;
+            actor.Controller = context.Animations.TryGet(controllerName, out var controller) ? controller : null;
         }
 
         if (element.TryGetProperty("canvas", out var canvas))
@@ -226,7 +168,7 @@ public static class LevelSceneBuilder
         return actor;
     }
 
-    private static void ReadUi(Context context, JsonElement element, string path, Actor actor, bool insideCanvas)
+    private static void ReadUi(Context context, JsonElement element, string path, LevelActor actor, bool insideCanvas)
     {
         var reader = context.Reader;
         if (element.TryGetProperty("rect", out var rect))
@@ -304,7 +246,8 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static void Create(GameObject parent, List<Actor> actors)
+    /// <summary>Creates <paramref name="actors"/> (read without errors) under <paramref name="parent"/>.</summary>
+    public static void Create(GameObject parent, IReadOnlyList<LevelActor> actors)
     {
         foreach (var actor in actors)
         {
@@ -413,41 +356,5 @@ public static class LevelSceneBuilder
         public World World { get; } = world;
 
         public AnimationLibrary Animations { get; } = AnimationLibrary.Of(world);
-    }
-
-    /// <summary>One scene object as read from the file; created only once the whole file proved sound.</summary>
-    private sealed class Actor(string name)
-    {
-        public string Name { get; } = name;
-
-        public bool Active { get; init; } = true;
-
-        public Vector2? Position { get; init; }
-
-        public Vector2? Scale { get; init; }
-
-        public float? Rotation { get; init; }
-
-        public bool HasRenderer { get; set; }
-
-        public bool HasImage { get; set; }
-
-        public Sprite? Sprite { get; set; }
-
-        public int SortingOrder { get; set; }
-
-        public Color Color { get; set; } = Color.White;
-
-        public bool FlipX { get; set; }
-
-        public AnimatorController? Controller { get; set; }
-
-        public int? CanvasOrder { get; set; }
-
-        public (Vector2 Center, Vector2 Size)? Rect { get; set; }
-
-        public TextLabel? Label { get; set; }
-
-        public List<Actor> Children { get; } = [];
     }
 }
