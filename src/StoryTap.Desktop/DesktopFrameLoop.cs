@@ -44,6 +44,7 @@ public sealed class DesktopFrameLoop(World world, DesktopServices? services)
         FeedApplicationState(input);
         services?.Update(realSeconds);
         FeedPointer(input);
+        FeedKeys(input);
         WorldStepped = !Blocked;
         if (WorldStepped)
         {
@@ -79,6 +80,34 @@ public sealed class DesktopFrameLoop(World world, DesktopServices? services)
         {
             _paused = input.Minimized;
             World.SetApplicationPaused(_paused);
+        }
+    }
+
+    /// <summary>Keys go to the world's keyboard, or to the overlay while one covers the game (never to both).</summary>
+    private void FeedKeys(WindowInput input)
+    {
+        World.Keyboard.SetHeld(Key.Shift, input.ShiftDown);
+        if (input.Keys is not { Count: > 0 } keys)
+        {
+            return;
+        }
+
+        foreach (var key in keys)
+        {
+            if (Blocked)
+            {
+                foreach (var (bound, action) in KeyMap.Bindings)
+                {
+                    if (bound == key)
+                    {
+                        services!.HandleKey(action);
+                    }
+                }
+            }
+            else
+            {
+                World.Keyboard.Press(key);
+            }
         }
     }
 

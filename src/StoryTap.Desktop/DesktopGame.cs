@@ -4,7 +4,6 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Input;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
@@ -55,7 +54,6 @@ public sealed class DesktopGame
                 GameContent.Load(world, contentRoot);
             }
 
-            world.Services.Set<IKeyboard>(new DesktopKeyboard());
             // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
             world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
             world.Services.Set<IPinger>(new IcmpPinger());
@@ -71,7 +69,7 @@ public sealed class DesktopGame
     /// <summary>One frame: window state and pointer in, the services, then the world's frame unless an overlay holds it.</summary>
     public void Frame(double seconds)
     {
-        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), DesktopKeyboard.PressedKeys(), DesktopKeyboard.ShiftDown());
         if (_loop.Frame(seconds, input))
         {
             UiRenderer.Prepare(World);

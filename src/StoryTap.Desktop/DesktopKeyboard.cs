@@ -3,16 +3,27 @@ using StoryTap.Platform.Input;
 
 namespace StoryTap.Desktop;
 
-/// <summary>The window's keyboard: a press counts in the world frame that follows the window's poll of input.</summary>
-public sealed class DesktopKeyboard : IKeyboard
+/// <summary>Reads the window's keyboard once per frame: the keys that went down, and Shift held.</summary>
+public static class DesktopKeyboard
 {
-    public bool WasPressed(Key key) => key == Key.Shift
-        ? Raylib.IsKeyPressed(KeyboardKey.LeftShift) || Raylib.IsKeyPressed(KeyboardKey.RightShift)
-        : Raylib.IsKeyPressed(ToRaylib(key));
+    private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.Shift).ToArray();
 
-    public bool IsDown(Key key) => key == Key.Shift
-        ? Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
-        : Raylib.IsKeyDown(ToRaylib(key));
+    /// <summary>The keys pressed since the window's last poll of input.</summary>
+    public static IReadOnlyList<Key> PressedKeys()
+    {
+        List<Key>? pressed = null;
+        foreach (var key in s_keys)
+        {
+            if (Raylib.IsKeyPressed(ToRaylib(key)))
+            {
+                (pressed ??= []).Add(key);
+            }
+        }
+
+        return pressed ?? (IReadOnlyList<Key>)[];
+    }
+
+    public static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     private static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -34,6 +45,9 @@ public sealed class DesktopKeyboard : IKeyboard
         Key.D7 => KeyboardKey.Seven,
         Key.D8 => KeyboardKey.Eight,
         Key.D9 => KeyboardKey.Nine,
+        Key.Escape => KeyboardKey.Escape,
+        Key.F11 => KeyboardKey.F11,
+        Key.Tab => KeyboardKey.Tab,
         _ => KeyboardKey.Null,
     };
 }

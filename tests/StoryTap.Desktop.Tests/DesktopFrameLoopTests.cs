@@ -2,6 +2,7 @@ using System.Numerics;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Input;
 using StoryTap.Platform.UI;
 using StoryTap.Services;
 
@@ -125,5 +126,24 @@ public sealed class DesktopFrameLoopTests : IDisposable
 
         Assert.False(_services.IsBlocking);
         Assert.False(_gameButton.IsPressed);
+    }
+
+    [Fact]
+    public void Keys_reach_the_game_unless_an_advert_covers_it_where_Escape_closes_the_finished_advert()
+    {
+        _loop.Frame(Frame, Idle with { Keys = [Key.Escape] });
+        Assert.True(_host.World.Keyboard.WasPressed(Key.Escape));
+
+        AdwellManager.ShowInterstitial("success");
+        _loop.Frame(Frame, Idle with { Keys = [Key.Escape] });
+        Assert.True(_services.IsBlocking);
+
+        Run(5.1, Idle);
+        _loop.Frame(Frame, Idle with { Keys = [Key.Escape] });
+        Assert.False(_services.IsBlocking);
+        _loop.Frame(Frame, Idle);
+        // The key the advert took is not handed to the game afterwards.
+        Assert.False(_host.World.Keyboard.WasPressed(Key.Escape));
+        Assert.Equal(0, _gameClicks);
     }
 }

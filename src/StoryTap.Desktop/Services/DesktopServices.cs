@@ -1,5 +1,6 @@
 using System.Numerics;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 
@@ -89,6 +90,37 @@ public sealed class DesktopServices : IDisposable
         else if (Ads.Overlay is not null)
         {
             Guard(() => Ads.Tap(canvasPoint));
+        }
+    }
+
+    /// <summary>
+    /// A key while <see cref="IsBlocking"/>: Esc cancels the purchase, skips or closes the advert (or resumes it
+    /// from the skip question); Enter confirms the purchase or closes a finished advert. Works as a tap on that button.
+    /// </summary>
+    public void HandleKey(KeyAction action)
+    {
+        if (action is not (KeyAction.Back or KeyAction.Confirm))
+        {
+            return;
+        }
+
+        var back = action == KeyAction.Back;
+        OverlayRect? button = null;
+        if (Store.Dialog is not null)
+        {
+            button = back ? PurchaseDialog.CancelButton : PurchaseDialog.ConfirmButton;
+        }
+        else if (Ads.Overlay is { } overlay)
+        {
+            button = overlay.ConfirmingSkip ? (back ? AdOverlay.ResumeButton : AdOverlay.ConfirmSkipButton)
+                : overlay.CloseVisible ? AdOverlay.CloseButton
+                : overlay.SkipVisible && back ? AdOverlay.SkipButton
+                : null;
+        }
+
+        if (button is { } rect)
+        {
+            HandlePointer(rect.Center);
         }
     }
 

@@ -51,6 +51,7 @@ public sealed class World
         Clock = clock ?? new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         Random = random ?? new SeededRandom(1);
         Scenes = new SceneManager(this);
+        Services.Set<IKeyboard>(Keyboard);
     }
 
     /// <summary>The world current on this thread.</summary>
@@ -82,6 +83,9 @@ public sealed class World
 
     public PointerQueue Input { get; } = new();
 
+    /// <summary>Key presses for the next frame and keys held; also the world's <see cref="IKeyboard"/> service.</summary>
+    public KeyboardState Keyboard { get; } = new();
+
     /// <summary>The canvas's pointer routing, installed by the UI layer.</summary>
     public IPointerRouter? PointerRouter { get; set; }
 
@@ -106,6 +110,7 @@ public sealed class World
     {
         using var scope = MakeCurrent();
         Time.BeginFrame(rawSeconds);
+        Keyboard.BeginFrame();
         Scenes.ProcessRequests();
         RunFixedSteps();
         RunPendingStarts();

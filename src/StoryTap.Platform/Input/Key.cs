@@ -1,6 +1,6 @@
 namespace StoryTap.Platform.Input;
 
-/// <summary>The keys a desktop build or a tool may read; the phone game itself never needs a keyboard.</summary>
+/// <summary>The keys the desktop build and the tools read; <see cref="KeyMap"/> turns them into the game's actions.</summary>
 public enum Key
 {
     Left,
@@ -22,4 +22,7 @@ public enum Key
     D7,
     D8,
     D9,
+    Escape,
+    F11,
+    Tab,
 }

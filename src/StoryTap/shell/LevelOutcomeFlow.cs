@@ -136,6 +136,7 @@ public sealed class LevelOutcomeFlow(string owner, string payRestartEvent, Actio
         AdwellManager.PlayVideo("ClaimButton");
         // Three more base rewards: with the base already paid the level pays four times the base.
         InventoryManager.AddCoins(3 * InventoryManager.RewarBaseAmmount, "FinishLevel", "x4MultipliedReward");
+        GameAudio.Play(Sounds.CoinsCounting);
         Analytics.SendDesignEvent(Analytics.EventKey_ClaimButton);
         Next();
     }

@@ -144,12 +144,7 @@ public sealed class ValidatorTests
         {
             "a continuation label that no clip has",
             [$"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Intro9\""],
-            [
-                $"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")",
-                $"{Level}:8:17: error: no path through the level reaches this intro clip (at $.tracks[0].clips[4].label = \"Intro2\")",
-                $"{Level}:9:17: error: no path through the level reaches this idle clip (at $.tracks[0].clips[5].label = \"Idle2\")",
-                $"{Level}:10:17: error: no idle point offers this decision, so it is never played (at $.tracks[0].clips[6].label = \"Win2\")",
-            ]
+            [$"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")"]
         },
         {
             "a clip inside the guard gap after an idle clip",

@@ -22,11 +22,12 @@ public sealed class RefusedLevelTests : IDisposable
         game.StartFromMenu();
         game.Host.StepUntil(() => game.LoadedScenes.Contains(MainMenuScene.Name) && game.Level is null, "back on the main menu", maxFrames: 200);
 
-        // The empty list, then what it cuts off (the later parts no path reaches), then the refusal.
-        var errors = game.Host.Logs.Errors.ToList();
-        Assert.Equal($"levels/level_001.json:{Place()}: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[1].decisions = [])", errors[0]);
-        Assert.All(errors[..^1], e => Assert.Matches(@"^levels/level_001\.json:\d+:\d+: error: ", e));
-        Assert.Equal($"level 1 has {errors.Count - 1} error(s) and is not played; back to the main menu", errors[^1]);
+        Assert.Equal(
+            [
+                $"levels/level_001.json:{Place()}: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[1].decisions = [])",
+                "level 1 has 1 error(s) and is not played; back to the main menu",
+            ],
+            game.Host.Logs.Errors);
         Assert.True(game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
     }
 
@@ -51,6 +52,7 @@ public sealed class RefusedLevelTests : IDisposable
 
     private GameRig Boot(ResidentSettings? settings)
     {
+        var expected = new System.Text.RegularExpressions.Regex(@"^(levels/level_001\.json:\d+:\d+: error: offers no choice|level 1 has 1 error\(s\) and is not played)");
         var levels = Directory.CreateDirectory(Path.Combine(_folder, GameContent.LevelsFolder)).FullName;
         var original = File.ReadAllText(Path.Combine(TestContent.Root, GameContent.LevelsFolder, "level_001.json"));
         var broken = original.Replace("\"decisions\": [\"Good1\", \"Bad1\"]", NoChoice, StringComparison.Ordinal);
@@ -59,6 +61,7 @@ public sealed class RefusedLevelTests : IDisposable
         File.WriteAllText(path, broken);
 
         var game = new GameRig(settings);
+        game.Host.ExpectError(expected);
         game.Host.World.Scenes.Register(GameController.GetSceneNameForLevel(0), scene => LevelScenes.Build(scene, 0, path));
         return game;
     }

@@ -44,5 +44,14 @@ public sealed class LevelActor(string name)
 
     public TextLabel? Label { get; set; }
 
+    /// <summary>The actor is the story hero's rig (<c>"rig": "hero"</c>).</summary>
+    public bool IsHero { get; set; }
+
+    /// <summary>The rig point a prop attaches to ("Hero/HandR"), or null.</summary>
+    public string? Attach { get; set; }
+
+    /// <summary>The attached prop stands in for what the hero wears at its point.</summary>
+    public bool Replaces { get; set; }
+
     public List<LevelActor> Children { get; } = [];
 }

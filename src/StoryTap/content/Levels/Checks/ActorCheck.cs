@@ -12,7 +12,7 @@ public sealed class ActorCheck : ILevelCheck
     {
         var actors = LevelActors.ByPath(level.Actors);
         // With a controller file that failed to load, an unknown name proves nothing.
-        foreach (var actor in actors.Values.Where(a => a.AnimatorName is not null && a.Controller is null && context.StatesKnown))
+        foreach (var actor in actors.Values.Where(a => a.AnimatorName is { } name && !context.Animations.TryGet(name, out _) && context.StatesKnown))
         {
             yield return new ContentError(level.File, $"{actor.SourcePath}.animator", LevelBeat.Quote(actor.AnimatorName!), $"no animation controller has this name (content/{AnimationLibrary.Folder}/{actor.AnimatorName}.json)");
         }

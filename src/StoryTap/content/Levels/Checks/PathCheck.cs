@@ -27,7 +27,8 @@ public sealed class PathCheck : ILevelCheck
 
         var walk = new Walk(level.File, beats);
         walk.From(walk.First, []);
-        return walk.Problems.Concat(walk.Unreached());
+        // A path cut short explains the beats behind it; they are reported once every path is whole.
+        return walk.Problems.Count > 0 || walk.CutShort ? walk.Problems : walk.Unreached();
     }
 
     private sealed class Walk(string file, IReadOnlyList<LevelBeat> beats)
@@ -38,6 +39,9 @@ public sealed class PathCheck : ILevelCheck
         private readonly HashSet<LevelBeat> _reported = [];
 
         public List<ContentError> Problems { get; } = [];
+
+        /// <summary>Some path stopped at a finding of another check (no choice offered, a label that names nothing).</summary>
+        public bool CutShort { get; private set; }
 
         public LevelBeat First => _byTime[0];
 
@@ -63,16 +67,30 @@ public sealed class PathCheck : ILevelCheck
                     From(Next(beat), onPath, beat);
                     break;
                 case LevelControlBehaviour.ClipType.Idle:
+                    // An idle point that offers nothing is the choice check's finding.
+                    CutShort |= beat.Setup.desicions.Count == 0;
                     foreach (var label in beat.Setup.desicions)
                     {
                         // A label that names no decision clip is the label check's finding.
-                        if (_byLabel.TryGetValue(label, out var decision) && decision.Type == LevelControlBehaviour.ClipType.Decision)
+                        if (!_byLabel.TryGetValue(label, out var decision) || decision.Type != LevelControlBehaviour.ClipType.Decision)
                         {
-                            _reached.Add(decision);
-                            if (!decision.Ends && _byLabel.TryGetValue(decision.Setup.continueTo, out var next))
-                            {
-                                From(next, [.. onPath], decision);
-                            }
+                            CutShort = true;
+                            continue;
+                        }
+
+                        _reached.Add(decision);
+                        if (decision.Ends)
+                        {
+                            continue;
+                        }
+
+                        if (_byLabel.TryGetValue(decision.Setup.continueTo, out var next))
+                        {
+                            From(next, [.. onPath], decision);
+                        }
+                        else
+                        {
+                            CutShort = true;
                         }
                     }
 
