@@ -88,6 +88,9 @@ public sealed class ValidatorTests
 
     private const string Level = "levels/level_001.json";
 
+    // The fixture's stand-in for the sprites the game's code draws by name.
+    private static readonly string[] s_codeSprites = ["levels/icon_ok"];
+
     /// <summary>Edits as "file|find|replace" (a file the fixture lacks is added with the replacement as its text), then the expected lines.</summary>
     public static TheoryData<string, string[], string[]> BrokenContent => new()
     {
@@ -198,6 +201,11 @@ public sealed class ValidatorTests
             ["translations/en.json:6:3: error: not valid JSON (line 6, byte 3) (at $ = ?)"]
         },
         {
+            "an SVG that is not well-formed further in than the size the game reads",
+            ["art/levels/torn.svg||<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\">\n  <g><rect width=\"4\"></g>\n</svg>"],
+            ["art/levels/torn.svg:2:24: error: svg: not well-formed XML here; the game would draw nothing"]
+        },
+        {
             "an SVG without a size",
             ["art/levels/broken.svg||<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"],
             ["art/levels/broken.svg:1:1: error: svg: no usable viewBox or width/height on the root element"]
@@ -205,9 +213,20 @@ public sealed class ValidatorTests
     };
 
     [Fact]
+    public void A_sprite_the_code_draws_must_be_in_the_art()
+    {
+        var content = new Dictionary<string, string>(s_fixture);
+        content.Remove("art/levels/icon_ok.svg");
+
+        var report = ContentValidator.Validate(Write(content), Root, s_codeSprites);
+
+        Assert.Contains("art/levels/icon_ok.svg:1:1: error: missing: the game's code draws this sprite by name", report.Findings.Select(f => f.ToString()));
+    }
+
+    [Fact]
     public void The_fixture_is_clean()
     {
-        var report = ContentValidator.Validate(Write(s_fixture), Root);
+        var report = Validate(Write(s_fixture));
 
         Assert.Empty(report.Findings);
         Assert.Equal((4, 1, 1, 2, 1), (report.Sprites, report.Animations, report.Catalogues, report.Languages, report.Levels));
@@ -232,7 +251,7 @@ public sealed class ValidatorTests
             content[file] = text.Replace(find, replace, StringComparison.Ordinal);
         }
 
-        var report = ContentValidator.Validate(Write(content), Root);
+        var report = Validate(Write(content));
 
         Assert.Equal(expected, report.Findings.Select(f => f.ToString()));
     }
@@ -249,7 +268,7 @@ public sealed class ValidatorTests
             }
         };
 
-        var report = ContentValidator.Validate(files, Root);
+        var report = Validate(files);
 
         Assert.Equal(
             ["catalogue.json:3:70: error: no sprite named 'items/cap' (at $.heads[0].head = \"items/cap\")", $"{Level}:1:1: error: cannot be read: disk on fire"],
@@ -271,7 +290,7 @@ public sealed class ValidatorTests
     {
         var content = new Dictionary<string, string>(s_fixture) { [file] = garbage };
 
-        var report = ContentValidator.Validate(Write(content), Root);
+        var report = Validate(Write(content));
 
         Assert.NotEmpty(report.Findings);
         Assert.All(report.Findings, f => Assert.Equal(file, f.File));
@@ -363,9 +382,11 @@ public sealed class ValidatorTests
     {
         using var output = new StringWriter { NewLine = "\n" };
         using var error = new StringWriter { NewLine = "\n" };
-        var exit = ContentValidator.Run(files, root, output, error);
+        var exit = ContentValidator.Run(files, root, output, error, s_codeSprites);
         return (exit, output.ToString(), error.ToString());
     }
+
+    private static ValidationReport Validate(MemoryFileSystem files) => ContentValidator.Validate(files, Root, s_codeSprites);
 
     private static MemoryFileSystem Write(IReadOnlyDictionary<string, string> content)
     {

@@ -26,9 +26,12 @@ public static partial class ContentValidator
     private const string LevelsFolder = "levels";
 
     /// <summary>Checks the content folder at <paramref name="root"/> (an absolute path in <paramref name="files"/>).</summary>
-    public static ValidationReport Validate(IFileSystem files, string root)
+    /// <param name="files">Where the folder is.</param>
+    /// <param name="root">The content folder.</param>
+    /// <param name="codeSprites">The sprites the art must hold because code draws them; <see cref="CodeSprites.Names"/> when null.</param>
+    public static ValidationReport Validate(IFileSystem files, string root, IReadOnlyCollection<string>? codeSprites = null)
     {
-        var pass = new Pass(files, root);
+        var pass = new Pass(files, root, codeSprites ?? CodeSprites.Names);
         pass.All();
         return pass.Report();
     }
@@ -37,7 +40,7 @@ public static partial class ContentValidator
     /// The command: prints one line per finding and a summary to <paramref name="output"/>, and returns the exit code
     /// (0 clean, 1 errors, 2 when <paramref name="root"/> is missing or holds no content).
     /// </summary>
-    public static int Run(IFileSystem files, string? root, TextWriter output, TextWriter error)
+    public static int Run(IFileSystem files, string? root, TextWriter output, TextWriter error, IReadOnlyCollection<string>? codeSprites = null)
     {
         if (root is null)
         {
@@ -58,7 +61,7 @@ public static partial class ContentValidator
             return ExitBadFolder;
         }
 
-        var report = Validate(files, full);
+        var report = Validate(files, full, codeSprites);
         foreach (var finding in report.Findings)
         {
             output.WriteLine(finding.ToString());
@@ -77,7 +80,7 @@ public static partial class ContentValidator
             .Any(folder => files.DirectoryExists(Path.Combine(root, folder)));
 
     /// <summary>One validation: the world the content loads into, the findings so far, and each file's position map.</summary>
-    private sealed class Pass(IFileSystem files, string root)
+    private sealed class Pass(IFileSystem files, string root, IReadOnlyCollection<string> codeSprites)
     {
         private readonly CapturingLogger _log = new();
         private readonly List<ContentFinding> _findings = [];
@@ -125,16 +128,13 @@ public static partial class ContentValidator
 
             var svgs = files.EnumerateFiles(art, ".svg");
             _sprites = svgs.Count;
-            _log.Clear();
-            SpriteIndex.LoadInto(_world.Sprites, files, root);
-            foreach (var message in _log.Errors)
+            foreach (var error in SpriteIndex.Read(_world.Sprites, files, root))
             {
-                // The index logs "<full path>: <problem>"; give the finding the file's place instead.
-                var svg = svgs.FirstOrDefault(path => message.StartsWith(path + ": ", StringComparison.Ordinal));
-                Add(svg is null
-                    ? new ContentFinding(SpriteIndex.ArtFolder, 1, 1, "", "", message)
-                    : new ContentFinding(Relative(svg), 1, 1, "", "", message[(svg.Length + 2)..]));
+                Add(new ContentFinding(Relative(error.File), 1, 1, "", "", error.Message));
             }
+
+            _findings.AddRange(ArtCheck.Parse(files, svgs, Relative));
+            _findings.AddRange(ArtCheck.CodeSpritesIn(codeSprites, _world.Sprites, svgs.Select(Relative)));
         }
 
         private void Animations()
