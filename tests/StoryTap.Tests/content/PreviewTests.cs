@@ -180,7 +180,6 @@ public sealed class PreviewTests : IDisposable
 
     [Theory]
     [InlineData(1, 0, null)]
-    [InlineData(2, PreviewLevel.NotSupported, "content/levels/level_002.json is a part-based level")]
     [InlineData(7, PreviewLevel.NotFound, "there is no level 7: content/levels/level_007.json does not exist")]
     public void A_level_that_cannot_be_previewed_is_reported_with_its_exit_code(int number, int exitCode, string? problem)
     {

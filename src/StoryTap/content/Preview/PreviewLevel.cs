@@ -5,16 +5,15 @@ using StoryTap.Platform.Core;
 namespace StoryTap.Content.Preview;
 
 /// <summary>The level file a preview opens, or why it cannot open it (with the exit code a command line reports).</summary>
-public sealed record PreviewLevel(int Number, string? Path, string ShownAs, string? Problem, int ExitCode)
+public sealed record PreviewLevel(int Number, string? Path, string ShownAs, string? Problem, int ExitCode, LevelForm Form = LevelForm.Timeline)
 {
     public const int NotFound = 2;
-    public const int NotSupported = 1;
 
     public bool CanOpen => Problem is null;
 
     public static string FileName(int number) => string.Create(CultureInfo.InvariantCulture, $"level_{number:D3}.json");
 
-    /// <summary>Finds level <paramref name="number"/> in the world's content; part-based levels are refused.</summary>
+    /// <summary>Finds level <paramref name="number"/> in the world's content and tells its form.</summary>
     public static PreviewLevel Find(World world, int number)
     {
         var name = FileName(number);
@@ -30,12 +29,7 @@ public sealed record PreviewLevel(int Number, string? Path, string ShownAs, stri
             return new(number, path, shownAs, $"there is no level {number.ToString(CultureInfo.InvariantCulture)}: {shownAs} does not exist", NotFound);
         }
 
-        // A part-based level has no timeline to scrub: its lists run on game time with waits, so it is played instead.
-        if (LevelFile.Read(world, path, shownAs) is { Form: LevelForm.Parts })
-        {
-            return new(number, path, shownAs, $"{shownAs} is a part-based level; the preview shows timeline levels only (play it with --level {number.ToString(CultureInfo.InvariantCulture)})", NotSupported);
-        }
-
-        return new(number, path, shownAs, null, 0);
+        // A part-based level has no timeline to scrub: it is played in the game, under the preview's panel.
+        return new(number, path, shownAs, null, 0, LevelFile.Read(world, path, shownAs).Form);
     }
 }
