@@ -26,9 +26,9 @@ public sealed class LevelRefusal : Component
 
     private bool _left;
 
-    /// <summary>The panel's text: the title, one line per finding, and how to go on.</summary>
-    public string Text =>
-        $"{Title} (level {LevelIndex + 1})\n\n{string.Join("\n", Findings.Select(f => f.ToString()))}\n\nFix the file and start the level again. Tap to return to the menu.";
+    /// <summary>The panel's text under its title: one paragraph per finding, and how to go on.</summary>
+    public string FindingLines =>
+        $"{string.Join("\n\n", Findings.Select(f => f.ToString()))}\n\nFix the file and start the level again.\nTap to return to the menu.";
 
     protected override void Start()
     {
@@ -50,9 +50,12 @@ public sealed class LevelRefusal : Component
         panel.AddComponent(RectTransform.Stretched());
         panel.AddComponent(new Image { color = Color.FromHex("#1E1830F0"), raycastTarget = true });
         panel.AddComponent(new ClickForwarder { target = this });
+        var title = new GameObject("Title", panel);
+        title.AddComponent(RectTransform.FromTopLeft(new Vector2(540, 150), new Vector2(980, 120)));
+        title.AddComponent(new TextLabel { text = $"{Title}\nlevel {LevelIndex + 1}", fontSize = 56, color = Color.FromHex("#FFE066"), raycastTarget = false });
         var text = new GameObject("Findings", panel);
-        text.AddComponent(RectTransform.FromTopLeft(new Vector2(540, 960), new Vector2(980, 1700)));
-        text.AddComponent(new TextLabel { text = Text, fontSize = 30, color = Color.White, alignment = TextAlignment.TopLeft, raycastTarget = false });
+        text.AddComponent(RectTransform.FromTopLeft(new Vector2(540, 1000), new Vector2(980, 1500)));
+        text.AddComponent(new TextLabel { text = FindingLines, fontSize = 32, color = Color.White, alignment = TextAlignment.TopLeft, raycastTarget = false });
     }
 
     private void Leave()

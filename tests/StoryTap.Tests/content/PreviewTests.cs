@@ -173,7 +173,8 @@ public sealed class PreviewTests : IDisposable
 
         Assert.Same(good, _preview.Level);
         Assert.StartsWith("reload failed", _preview.statusLabel!.Text, StringComparison.Ordinal);
-        Assert.Contains("level_001.json:17:", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.Contains("1 finding(s)", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("level_001.json:17:", _preview.findingsLabel!.Text, StringComparison.Ordinal);
         Assert.Contains(_preview.Findings, f => f.Value == "\"levels/hero_idel\"");
         Assert.Equal(InTween, _preview.CurrentTime);
     }

@@ -42,7 +42,7 @@ public sealed class RefusedLevelTests : IDisposable
         var refusal = game.Level?.FindComponent<LevelRefusal>();
         Assert.NotNull(refusal);
         var text = refusal.GameObject.Find("Panel/Findings")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!.Text;
-        Assert.StartsWith(LevelRefusal.Title + " (level 1)", text, StringComparison.Ordinal);
+        Assert.Equal($"{LevelRefusal.Title}\nlevel 1", refusal.GameObject.Find("Panel/Title")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!.Text);
         Assert.Contains($"levels/level_001.json:{Place()}: error: offers no choice", text, StringComparison.Ordinal);
         Assert.False(game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf);
 

@@ -31,6 +31,9 @@ public sealed class LevelPreview : Component
     public TextLabel? beatLabel;
     public TextLabel? statusLabel;
 
+    /// <summary>Where the last load's findings show, one per line (with none, they follow the status line).</summary>
+    public TextLabel? findingsLabel;
+
     /// <summary>Called with the level root and the strip's height once a level is loaded, so the scene can fit the level above it.</summary>
     public Action<GameObject, float>? placed;
 
@@ -254,16 +257,25 @@ public sealed class LevelPreview : Component
         }
     }
 
-    /// <summary>The status line, then one line per finding of the last load (errors and warnings alike).</summary>
+    /// <summary>
+    /// The status line with the count of the last load's findings; the findings themselves (errors and warnings
+    /// alike) go to <see cref="findingsLabel"/>, or after the status line without one.
+    /// </summary>
     private string WithFindings(string status)
     {
+        var lines = string.Join("\n", Findings.Select(f => f.ToString()));
+        if (findingsLabel is not null)
+        {
+            findingsLabel.Text = lines;
+        }
+
         if (Findings.Count == 0)
         {
             return status;
         }
 
-        var count = Findings.Count.ToString(CultureInfo.InvariantCulture);
-        return $"{status}; {count} finding(s):\n{string.Join("\n", Findings.Select(f => f.ToString()))}";
+        var count = $"{status}; {Findings.Count.ToString(CultureInfo.InvariantCulture)} finding(s)";
+        return findingsLabel is null ? $"{count}:\n{lines}" : count;
     }
 
     private void Status(string text)

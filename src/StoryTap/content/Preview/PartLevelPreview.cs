@@ -9,7 +9,7 @@ namespace StoryTap.Content.Preview;
 
 /// <summary>
 /// The designer's preview of a part-based level (`storytap preview LEVEL` on a <c>"form": "parts"</c> file): the
-/// whole game, sent straight into the level, under a panel that shows the file's findings, the choices the current
+/// whole game, sent straight into the level, with a panel under the progress bar that shows the file's findings, the choices the current
 /// part offers (which key picks each, and where it leads) and how many of the level's paths have been played. The
 /// game's keys pick the choices (1–4); R reads the file again, shows its findings and restarts the level.
 /// </summary>
@@ -26,7 +26,7 @@ public static class PartLevelPreview
     public static PartPreviewPanel Build(Scene scene, PreviewLevel level)
     {
         var canvas = GalleryUi.Canvas(scene, "Part Preview UI", CanvasOrder);
-        var panel = GalleryUi.Image(canvas, "Panel", "ui/panel_dark", new Vector2(540, 1835), new Vector2(1060, 160), new Color(1f, 1f, 1f, 0.92f));
+        var panel = GalleryUi.Image(canvas, "Panel", "ui/panel_dark", new Vector2(540, 292), new Vector2(1060, 160), new Color(1f, 1f, 1f, 0.92f));
         GalleryUi.Label(panel.GameObject, "Title", $"Preview · {level.ShownAs}", new Vector2(530, 24), new Vector2(1000, 34), 24, TimelineStrip.Muted, TextAlignment.Left);
         var choices = GalleryUi.Label(panel.GameObject, "Choices", "", new Vector2(530, 62), new Vector2(1000, 40), 28, Color.White, TextAlignment.Left);
         var status = GalleryUi.Label(panel.GameObject, "Status", "", new Vector2(530, 104), new Vector2(1000, 40), 22, TimelineStrip.Playhead, TextAlignment.Left);
