@@ -65,6 +65,7 @@ public sealed class PartLevelReaderTests : IDisposable
         { "\"form\": \"parts\"", "\"form\": \"parts\", \"tracks\": []", "$.tracks = []", "a part-based level has no such field" },
         { "\"intro\": { \"duration\": 1, \"anims\": [ { \"actor\": \"Hero/Body\", \"state\": \"Walk\", \"skipIfInitial\": true } ] },", "\"intro\": null,", "$.parts[0].intro = null", "expected an animation list" },
         { "\"bubbles\": [ { \"name\": \"Hero\" } ]", "\"bubbles\": [ { \"name\": \"Hero\" }, { \"name\": \"Hero\" } ]", "$.bubbles[1].name = \"Hero\"", "another bubble has this name" },
+        { "\"delay\": 1.5", "\"delay\": 2.5", "$.parts[0].decisions[1].outcome.bubbles[1].delay = 2.5", "the cue comes after its list ends" },
         { "\"delay\": 1.5", "\"delay\": -1", "$.parts[0].decisions[1].outcome.bubbles[1].delay = -1", "expected at least 0" },
     };
 

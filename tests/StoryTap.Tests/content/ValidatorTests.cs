@@ -170,6 +170,53 @@ public sealed class ValidatorTests
             [$"{Level}:16:44: error: the animation controller \"hero\" of \"hero\" has no state of this name (at $.tracks[2].clips[0].state = \"Dance\")"]
         },
         {
+            "an idle clip offering no right choice",
+            [$"{Level}|[\"Win2\", \"Bad1\"]|[\"Bad1\", \"Bad1\"]"],
+            [
+                $"{Level}:9:88: error: no decision is right, so the level can never be passed here (at $.tracks[0].clips[5].decisions = 2 decisions)",
+                $"{Level}:10:17: error: no idle point offers this decision, so it is never played (at $.tracks[0].clips[6].label = \"Win2\")",
+            ]
+        },
+        {
+            "an idle clip offering no choice at all",
+            [$"{Level}|[\"Win2\", \"Bad1\"]|[]"],
+            [$"{Level}:9:88: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[5].decisions = [])"]
+        },
+        {
+            "an intro that no path reaches",
+            [$"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Idle2\""],
+            [$"{Level}:8:17: error: no path through the level reaches this intro clip (at $.tracks[0].clips[4].label = \"Intro2\")"]
+        },
+        {
+            "a caption that stops when the game-over outcome ends",
+            [$"{Level}|{{\"start\": 0, \"duration\": 1, \"id\": \"Caption_A\"}}|{{\"start\": 0, \"duration\": 1, \"id\": \"Caption_A\"}}, {{\"start\": 4.5, \"duration\": 1, \"id\": \"Caption_B\"}}"],
+            [$"{Level}:19:82: error: ends 0 s after the outcome 'Bad1'; hold it at least 0.4 s past the outcome, while the end screen shows (at $.tracks[3].clips[1].duration = 1)"]
+        },
+        {
+            "a level after a gap in the numbers",
+            ["levels/level_003.json||{\"tracks\": []}"],
+            [
+                "levels/level_003.json:1:1: error: comes after a gap in the level numbers (there is no level_002.json), so the game never reaches it",
+                "levels/level_003.json:1:12: error: the level has no beats: nothing announces a part, offers a choice or ends the level (at $.tracks = no level-control clips)",
+            ]
+        },
+        {
+            "the old spelling of decisions is a warning",
+            [$"{Level}|\"decisions\": [\"Good1\", \"Bad1\"]|\"desicions\": [\"Good1\", \"Bad1\"]"],
+            [$"{Level}:5:88: warning: the old spelling of \"decisions\"; rename the field (at $.tracks[0].clips[1].desicions = [\"Good1\", \"Bad1\"])"]
+        },
+        {
+            "a reader error does not hide a rule error: both come in one run",
+            [
+                $"{Level}|\"clipType\": \"decision\", \"uiIcon\": \"levels/icon_ok\"|\"clipType\": \"decision\", \"uiIcon\": \"levels/icon_no\"",
+                $"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Intro9\"",
+            ],
+            [
+                $"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")",
+                $"{Level}:7:88: error: no sprite has this name (at $.tracks[0].clips[3].uiIcon = \"levels/icon_no\")",
+            ]
+        },
+        {
             "a caption term that no language translates",
             [$"{Level}|\"id\": \"Caption_A\"|\"id\": \"Caption_C\""],
             [$"{Level}:19:41: error: the term is not translated in any language (at $.tracks[3].clips[0].id = \"Caption_C\")"]

@@ -136,9 +136,9 @@ public sealed class LevelFile
     /// </summary>
     public string DecisionsPath(string clipPath)
     {
-        _map ??= new JsonPositionMap(_text);
+        // The reader warns about every list under the old name, so a clean file is never scanned for positions.
         var old = $"{clipPath}.{LevelTimelineKinds.OldDecisionsField}";
-        return _map.TryFind(old, out _) ? old : $"{clipPath}.{DecisionsField}";
+        return Warnings.Any(w => w.FieldPath == old) ? old : $"{clipPath}.{DecisionsField}";
     }
 
     private void ReadRoot(TimelineJsonReader reader, World world, JsonElement root)
