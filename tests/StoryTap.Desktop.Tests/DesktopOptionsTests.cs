@@ -13,6 +13,9 @@ public sealed class DesktopOptionsTests
         { ["validate"], new DesktopOptions { Command = DesktopCommand.Validate } },
         { ["validate", "content"], new DesktopOptions { Command = DesktopCommand.Validate, ValidateDir = "content" } },
         { ["preview", "12", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.Preview, PreviewLevel = 12, DataDir = "d" } },
+        { ["play-script", "a.play", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.PlayScript, ScriptPath = "a.play", DataDir = "d" } },
+        { ["--script", "a.play", "--designer", "--level", "2"], new DesktopOptions { ScriptPath = "a.play", Designer = true, Level = 2 } },
+        { ["report", "--csv", "--png", "f.png"], new DesktopOptions { Command = DesktopCommand.Report, ReportCsv = true, ReportPng = "f.png" } },
         { ["--level", "3", "--help"], new DesktopOptions { Help = true } },
         { ["--bogus", "-h"], new DesktopOptions { Help = true } },
     };
@@ -23,6 +26,14 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
         Assert.Equal(expected, options);
+    }
+
+    [Fact]
+    public void Report_takes_every_folder_and_glob_in_order()
+    {
+        Assert.True(DesktopOptions.TryParse(["report", "a", "runs/*", "--csv", "b"], out var options, out var error), error);
+        Assert.Equal(DesktopCommand.Report, options.Command);
+        Assert.Equal(["a", "runs/*", "b"], options.ReportDirs);
     }
 
     [Theory]
@@ -43,6 +54,11 @@ public sealed class DesktopOptionsTests
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("validate takes at most one folder", "validate", "a", "b")]
     [InlineData("preview takes exactly one level number", "preview")]
+    [InlineData("play-script takes exactly one script file", "play-script")]
+    [InlineData("play-script takes exactly one script file", "play-script", "a", "b")]
+    [InlineData("--png and --csv belong to the report command", "--csv")]
+    [InlineData("--designer takes no value", "--designer=1")]
+    [InlineData("--script needs a value", "--script")]
     [InlineData("preview expects a level number >= 0, got 'x'", "preview", "x")]
     public void Rejects_malformed_command_lines_with_a_reason(string expectedError, params string[] args)
     {

@@ -8,5 +8,6 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 1920;
 
     /// <summary>Dots per inch; 0 when the platform cannot tell.</summary>
-    public float Dpi { get; set; } = 96f;
+    /// <remarks>The default is the logical canvas's: 1080 pixels across a 360 dp phone screen, 3 pixels per dp.</remarks>
+    public float Dpi { get; set; } = 480f;
 }

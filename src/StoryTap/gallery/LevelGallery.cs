@@ -41,7 +41,7 @@ public static class LevelGallery
         var canvas = GalleryUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
 
         var path = GameContent.LevelPath(world, LevelFile);
-        var file = path is null ? null : Content.Levels.LevelFile.Read(world, path, $"content/{GameContent.LevelsFolder}/{LevelFile}");
+        var file = path is null ? null : Content.Levels.LevelFile.Read(world, path, ContentPaths.Shown(path, ""));
         var level = file is null ? null : LevelSceneFactory.BuildTimeline(scene, file);
         if (level?.GetComponent<PlayableLevelControl>() is not { } control)
         {

@@ -40,7 +40,7 @@ public static class LevelScenes
 
     public static void Build(Scene scene, int levelIndex, string path)
     {
-        var level = LevelFile.Read(scene.World, path, $"{GameContent.LevelsFolder}/{Path.GetFileName(path)}");
+        var level = LevelFile.Read(scene.World, path, ContentPaths.Shown(path, ""));
         var errors = level.Check(LevelCheckContext.Of(scene.World)).Where(f => f.IsError).ToList();
         if (errors.Count > 0 || LevelSceneFactory.Build(scene, level, levelIndex) is null)
         {

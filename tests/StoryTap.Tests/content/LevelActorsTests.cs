@@ -1,6 +1,5 @@
 using StoryTap.Content;
 using StoryTap.Content.Levels;
-using StoryTap.Content.Levels.Checks;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
@@ -70,6 +69,31 @@ public sealed class LevelActorsTests : IDisposable
         Assert.Empty(root.Children);
     }
 
+    [Theory]
+    [InlineData("\"rig\": \"hero\"", "\"rig\": \"villain\"", "$.actors[0].rig", "the only rig is \"hero\"")]
+    [InlineData("\"rig\": \"hero\"", "\"rig\": \"hero\", \"sprite\": \"levels/hero_idle\"", "$.actors[0].rig", "takes no sprite or animator")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Hero/Tail\"", "$.actors[1].attach", "the hero has no point \"Tail\"")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Sun/HandR\"", "$.actors[1].attach", "where Actor is an actor with \"rig\"")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Hero/HandR\", \"replaces\": true", "$.actors[1].attach", "nothing is worn at HandR")]
+    [InlineData("\"attach\": \"Hero/FootL\", ", "", "$.actors[2].replaces", "only an attached prop can replace a worn item")]
+    public void A_bad_rig_or_attachment_is_reported_and_nothing_is_built(string find, string replace, string path, string message)
+    {
+        const string level = """
+            {"actors": [
+              {"name": "Hero", "rig": "hero", "sortingOrder": 10},
+              {"name": "Umbrella", "attach": "Hero/HandR", "sprite": "levels/rainy/prop_umbrella_open"},
+              {"name": "Boot", "attach": "Hero/FootL", "replaces": true, "sprite": "levels/rainy/prop_rain_boot_l"}
+            ]}
+            """;
+        var root = new GameObject("level");
+        Assert.Empty(LevelActorsTestBuild.Build(new GameObject("sound"), "ok.json", level));
+
+        var errors = LevelActorsTestBuild.Build(root, "bad.json", level.Replace(find, replace, StringComparison.Ordinal));
+
+        Assert.Contains(errors, e => e.FieldPath == path && e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Empty(root.Children);
+    }
+
     [Fact]
     public void A_level_file_with_a_bad_actor_builds_nothing_and_its_finding_is_placed()
     {
@@ -90,16 +114,5 @@ public sealed class LevelActorsTests : IDisposable
         Assert.Empty(_host.Logs.Errors);
     }
 
-    /// <summary>Reads a level file's actors and, when it has no errors, creates them under <paramref name="root"/>.</summary>
-    private IReadOnlyList<ContentError> Build(GameObject root, string file, string json)
-    {
-        var level = LevelFile.Parse(_host.World, file, json);
-        var errors = level.Errors.Concat(new ActorCheck().Run(level, LevelCheckContext.Of(_host.World))).ToList();
-        if (errors.Count == 0)
-        {
-            LevelActors.Create(root, level.Actors);
-        }
-
-        return errors;
-    }
+    private IReadOnlyList<ContentError> Build(GameObject root, string file, string json) => LevelActorsTestBuild.Build(root, file, json);
 }

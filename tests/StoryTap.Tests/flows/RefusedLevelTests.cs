@@ -24,7 +24,7 @@ public sealed class RefusedLevelTests : IDisposable
 
         Assert.Equal(
             [
-                $"levels/level_001.json:{Place()}: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[1].decisions = [])",
+                $"{Shown}:{Place()}: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[1].decisions = [])",
                 "level 1 has 1 error(s) and is not played; back to the main menu",
             ],
             game.Host.Logs.Errors);
@@ -43,7 +43,7 @@ public sealed class RefusedLevelTests : IDisposable
         Assert.NotNull(refusal);
         var text = refusal.GameObject.Find("Panel/Findings")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!.Text;
         Assert.Equal($"{LevelRefusal.Title}\nlevel 1", refusal.GameObject.Find("Panel/Title")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!.Text);
-        Assert.Contains($"levels/level_001.json:{Place()}: error: offers no choice", text, StringComparison.Ordinal);
+        Assert.Contains($"{Shown}:{Place()}: error: offers no choice", text, StringComparison.Ordinal);
         Assert.False(game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf);
 
         game.Host.Click(refusal.GameObject.Find("Panel")!);
@@ -52,7 +52,8 @@ public sealed class RefusedLevelTests : IDisposable
 
     private GameRig Boot(ResidentSettings? settings)
     {
-        var expected = new System.Text.RegularExpressions.Regex(@"^(levels/level_001\.json:\d+:\d+: error: offers no choice|level 1 has 1 error\(s\) and is not played)");
+        var shown = System.Text.RegularExpressions.Regex.Escape(Shown);
+        var expected = new System.Text.RegularExpressions.Regex($@"^({shown}:\d+:\d+: error: offers no choice|level 1 has 1 error\(s\) and is not played)");
         var levels = Directory.CreateDirectory(Path.Combine(_folder, GameContent.LevelsFolder)).FullName;
         var original = File.ReadAllText(Path.Combine(TestContent.Root, GameContent.LevelsFolder, "level_001.json"));
         var broken = original.Replace("\"decisions\": [\"Good1\", \"Bad1\"]", NoChoice, StringComparison.Ordinal);
@@ -65,6 +66,9 @@ public sealed class RefusedLevelTests : IDisposable
         game.Host.World.Scenes.Register(GameController.GetSceneNameForLevel(0), scene => LevelScenes.Build(scene, 0, path));
         return game;
     }
+
+    /// <summary>The broken file as messages name it: where its bytes are.</summary>
+    private string Shown => ContentPaths.Shown(Path.Combine(_folder, GameContent.LevelsFolder, "level_001.json"), "");
 
     /// <summary>Line and column of the empty decision list in the broken file.</summary>
     private string Place()

@@ -19,11 +19,6 @@ public static class LevelActors
 
     /// <summary>The one rig a level actor can be: the story hero, dressed like the menu character.</summary>
     public const string HeroRig = "hero";
-    public const string HeroPoses = "levels/hero_rig";
-    public const string HeroFaces = "levels/hero_face";
-
-    /// <summary>The hero's face layer, a child of the rig actor that the expressions controller plays on.</summary>
-    public const string FaceChild = "Face";
 
     private static readonly string[] s_actorFields = ["name", "active", "position", "scale", "rotation", "sprite", "sortingOrder", "color", "flipX", "animator", "canvas", "rect", "image", "label", "children", "rig", "attach", "replaces"];
     private static readonly string[] s_spriteOnly = ["sortingOrder", "color", "flipX"];
@@ -57,7 +52,7 @@ public static class LevelActors
             yield return (path, actor);
             if (actor.IsHero)
             {
-                yield return ($"{path}/{FaceChild}", new LevelActor(FaceChild) { SourcePath = actor.SourcePath, AnimatorName = HeroFaces });
+                yield return ($"{path}/{CharacterRig.FaceChild}", new LevelActor(CharacterRig.FaceChild) { SourcePath = actor.SourcePath, AnimatorName = CharacterRig.HeroFaces });
             }
 
             foreach (var child in WithPaths(actor.Children, path + "/"))
@@ -210,7 +205,7 @@ public static class LevelActors
             else
             {
                 actor.IsHero = true;
-                actor.AnimatorName = HeroPoses;
+                actor.AnimatorName = CharacterRig.HeroPoses;
                 actor.SortingOrder = Integer(reader, element, "sortingOrder", path) ?? 0;
                 context.Rigs.Add(actorPath);
             }
@@ -403,7 +398,7 @@ public static class LevelActors
 
             if (actor.IsHero)
             {
-                BuildHero(obj, actor.SortingOrder);
+                CharacterRig.BuildHero(obj, actor.SortingOrder);
             }
 
             if (actor.Attach is not null)
@@ -417,20 +412,6 @@ public static class LevelActors
                 obj.SetActive(false);
             }
         }
-    }
-
-    /// <summary>
-    /// The story hero: the menu character's rig and skin holder (so the level shows the outfit chosen in the shop),
-    /// played by the pose controller, with a "Face" child whose animator plays the expressions on the rig's face.
-    /// </summary>
-    private static void BuildHero(GameObject obj, int sortingOrder)
-    {
-        var world = obj.World;
-        var animations = AnimationLibrary.Of(world);
-        var rig = CharacterRig.Build(obj, ItemCatalogue.Of(world), sortingOrder, animations.Get(HeroPoses));
-        var face = new GameObject(FaceChild, obj);
-        face.AddComponent(new SpriteRelay { target = rig.face });
-        face.AddComponent(new Animator { controller = animations.Get(HeroFaces) });
     }
 
     private static Sprite? FindSprite(Context context, string name, string path)

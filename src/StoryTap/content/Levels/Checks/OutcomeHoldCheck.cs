@@ -11,8 +11,9 @@ namespace StoryTap.Content.Levels.Checks;
 /// stopping at the end would leave, say, an empty caption under the game-over screen.
 /// </summary>
 /// <remarks>
-/// Only tracks whose look falls back when their clip ends count (activation, sprite swap, text switcher); a tween or
-/// an animation state leaves its last pose in place.
+/// Only the caption (text switcher) and the face (sprite swap) count: their look falls back to the actor's own when
+/// the clip ends. A tween or an animation state leaves its last pose in place, and an activation that ends with the
+/// outcome is how a prop leaves the scene.
 /// </remarks>
 public sealed class OutcomeHoldCheck : ILevelCheck
 {
@@ -29,7 +30,7 @@ public sealed class OutcomeHoldCheck : ILevelCheck
         }
 
         var endings = LevelBeat.Of(timeline).Where(b => b.Ends).ToList();
-        var visuals = timeline.Tracks.Where(t => t is ActivationTrack or SpriteSwapTrack or RichTextSwitcherTrack).SelectMany(t => t.Clips);
+        var visuals = timeline.Tracks.Where(t => t is SpriteSwapTrack or RichTextSwitcherTrack).SelectMany(t => t.Clips);
         foreach (var clip in visuals)
         {
             foreach (var outcome in endings)
