@@ -94,6 +94,19 @@ public sealed class DesicionListenerTests : IDisposable
     }
 
     [Fact]
+    public void Decisions_offered_with_no_choice_log_why_and_return_to_the_menu_instead_of_a_dead_end()
+    {
+        _game.Host.ExpectError("DesicionListener on 'level_001': level 1 part 1 offers no choice; back to the main menu");
+        _game.StartFromMenu();
+        _game.Host.StepUntil(() => _game.Listener is { PlayableLevelControl: not null }, "the level", maxFrames: 200);
+
+        _game.Listener!.OnDesitions([]);
+        _game.Host.StepUntil(() => _game.LoadedScenes.Contains(MainMenuScene.Name) && _game.Level is null, "back on the main menu", maxFrames: 200);
+
+        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_game_over_before_the_result_delay_counts_the_part_so_the_restart_replays_it()
     {
         InventoryManager.AddCoins(InventoryManager.ResetPartCost, "Test");
