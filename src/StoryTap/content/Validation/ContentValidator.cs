@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using StoryTap.Content.Levels;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
@@ -16,7 +14,7 @@ namespace StoryTap.Content.Validation;
 /// one file uses that another must define. Every problem becomes a <see cref="ContentFinding"/> placed by line and
 /// column. Used by <c>storytap validate</c> and by the content tests; never throws on bad content.
 /// </summary>
-public static partial class ContentValidator
+public static class ContentValidator
 {
     public const int ExitClean = 0;
     public const int ExitErrors = 1;
@@ -70,9 +68,6 @@ public static partial class ContentValidator
         output.WriteLine(report.Summary);
         return report.ExitCode;
     }
-
-    [GeneratedRegex(@"\(line (\d+), byte (\d+)\)")]
-    private static partial Regex LineAndByte();
 
     private static bool LooksLikeContent(IFileSystem files, string root) =>
         files.FileExists(Path.Combine(root, CatalogueFile))
@@ -249,7 +244,7 @@ public static partial class ContentValidator
                 try
                 {
                     var bytes = files.ReadAllBytes(path);
-                    _maps[file] = new JsonPositionMap(bytes);
+                    _maps[file] = new JsonPositionMap(bytes, AllowsTrailingCommas(file));
                     json = Encoding.UTF8.GetString(bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -278,31 +273,12 @@ public static partial class ContentValidator
 
                 var map = MapOf(file);
                 var fieldPath = JsonPositionMap.Normalize(error.FieldPath);
-                var (line, column) = fieldPath == "$" && SyntaxPosition(map, error.Message) is { } syntax ? syntax : map.Locate(fieldPath);
+                var (line, column) = fieldPath == "$" && map.SyntaxError is { } syntax ? syntax : map.Locate(fieldPath);
                 Add(new ContentFinding(file, line, column, fieldPath, error.Value, error.Message));
             }
         }
 
         private void Add(ContentFinding finding) => _findings.Add(finding);
-
-        /// <summary>
-        /// Where a "not valid JSON" error is: the map's own syntax error, or else the "(line N, byte M)" the loader put
-        /// in its message (a loader stricter than the map, e.g. about trailing commas).
-        /// </summary>
-        private static (int Line, int Column)? SyntaxPosition(JsonPositionMap map, string message)
-        {
-            if (map.SyntaxError is { } syntax)
-            {
-                return syntax;
-            }
-
-            var match = LineAndByte().Match(message);
-            return match.Success
-                && int.TryParse(match.Groups[1].ValueSpan, CultureInfo.InvariantCulture, out var line)
-                && int.TryParse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture, out var position)
-                ? map.FromBytePosition(line, position)
-                : null;
-        }
 
         /// <summary>The position map of a content file by its relative name; an unreadable file maps everything to 1:1.</summary>
         private JsonPositionMap MapOf(string file)
@@ -319,12 +295,16 @@ public static partial class ContentValidator
                     bytes = [];
                 }
 
-                map = new JsonPositionMap(bytes);
+                map = new JsonPositionMap(bytes, AllowsTrailingCommas(file));
                 _maps[file] = map;
             }
 
             return map;
         }
+
+        /// <summary>Whether the loader of <paramref name="file"/> reads trailing commas (the catalogue and translations refuse them).</summary>
+        private static bool AllowsTrailingCommas(string file) =>
+            file != CatalogueFile && !file.StartsWith(LocalizationLoader.Folder + "/", StringComparison.Ordinal);
 
         private string Relative(string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
 
