@@ -378,6 +378,18 @@ public sealed class ValidatorTests
     }
 
     [Fact]
+    public void Warnings_alone_are_printed_and_counted_but_the_command_exits_0()
+    {
+        var old = new Dictionary<string, string>(s_fixture) { [Level] = s_fixture[Level].Replace("\"decisions\"", "\"desicions\"", StringComparison.Ordinal) };
+
+        var (exit, output, _) = Command(Write(old), Root);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(3, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.EndsWith(": no errors, 2 warnings\n", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_folder_that_is_missing_or_holds_no_content_exits_with_2()
     {
         var files = Write(s_fixture);
