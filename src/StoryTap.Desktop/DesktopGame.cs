@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using StoryTap.Content;
 using StoryTap.Desktop.Rendering;
@@ -40,8 +41,8 @@ public sealed class DesktopGame
     public static World CreateWorld(DesktopOptions options, string? contentRoot)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // A scripted run keeps everything in its own data folder, never in the player's profile.
-        var paths = options.ScriptPath is not null && options.DataDir is { } scriptData
+        // A scripted or designer's run with a data folder keeps everything there, preferences included.
+        var paths = (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
             ? Tools.ScriptPlay.PathsIn(scriptData)
             : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
         var files = LocalFileSystem.Instance;
@@ -62,11 +63,18 @@ public sealed class DesktopGame
             world.Services.Set<IPinger>(new IcmpPinger());
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
             ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
-            GalleryScenes.Register(world.Scenes);
+            if (options.Scene is not null)
+            {
+                RegisterGalleries(world.Scenes);
+            }
         }
 
         return world;
     }
+
+    // The galleries are development scenes in an assembly of their own; kept out of line so a plain run never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RegisterGalleries(SceneManager scenes) => GalleryScenes.Register(scenes);
 
     /// <summary>
     /// --level N (a level number, from 1) is the controller's test mode: the menu opens on that level; --designer

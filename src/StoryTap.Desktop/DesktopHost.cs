@@ -72,17 +72,17 @@ public static class DesktopHost
                 break;
         }
 
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
-        {
-            Log(noWindow);
-            return 1;
-        }
-
         // A script is read before the window opens, so a faulty one exits without one.
         var script = options.ScriptPath is { } scriptPath ? ScriptPlay.Load(scriptPath, Console.Error) : null;
         if (options.ScriptPath is not null && script is null)
         {
             return 2;
+        }
+
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
+        {
+            Log(noWindow);
+            return 1;
         }
 
         var probe = BenchProbe.FromEnvironment(Environment.GetEnvironmentVariable);

@@ -24,7 +24,7 @@ public static class ScreenQuery
         ? VisibleLabels(world).Any(l => Matches(l, target.Text))
         : Candidates(world, target).Any(IsVisible);
 
-    /// <summary>Whether <c>until</c> is done: a control must take taps; a label that is no button only needs to show.</summary>
+    /// <summary>Whether <c>until</c> is done: a button must take taps; a text on no button only needs to show.</summary>
     public static bool IsReady(World world, ScriptTarget target)
     {
         if (FindTappable(world, target) is not null)
@@ -32,8 +32,9 @@ public static class ScreenQuery
             return true;
         }
 
+        // A title or a caption takes no taps by design: showing is all it can do.
         return target.Kind == ScriptTargetKind.Label
-            && VisibleLabels(world).Any(l => Matches(l, target.Text) && l.GameObject.GetComponentInParent<UIControl>() is null);
+            && VisibleLabels(world).Any(l => Matches(l, target.Text) && l.GameObject.GetComponentInParent<UIControl>() is not { Interactable: true });
     }
 
     /// <summary>The canvas point a tap on <paramref name="control"/> goes to: the centre of its hit area.</summary>

@@ -47,6 +47,18 @@ public sealed class ScriptPlayTests : IDisposable
         Assert.Contains("\"kind\":\"purchased\",\"fields\":{\"product\":\"noads\"", File.ReadAllText(Path.Combine(data, "analytics", "store.jsonl")));
     }
 
+    public static TheoryData<string> DocumentedScripts => new(
+        Directory.EnumerateFiles(Path.Combine(TestRepository.Root, "docs", "scripts"), "*.play").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+
+    [Theory]
+    [MemberData(nameof(DocumentedScripts))]
+    public void Every_script_in_the_docs_passes_on_a_first_start(string name)
+    {
+        var exit = Play(Path.Combine(TestRepository.Root, "docs", "scripts", name), Path.Combine(_folder, "player"));
+
+        Assert.True(exit == 0, _errors.ToString());
+    }
+
     [Fact]
     public void A_second_run_in_the_same_data_folder_goes_on_where_the_first_stopped()
     {

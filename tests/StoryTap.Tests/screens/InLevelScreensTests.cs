@@ -87,9 +87,12 @@ public sealed class InLevelScreensTests : IDisposable
         Assert.True(hud._imgParts.Take(3).All(p => p.GameObject.ActiveSelf));
         Assert.Equal(["3", "4"], hud._levelIndexTexts.Select(t => t.Text));
         Assert.Equal([Color.FromHex("#2FA84A"), Color.FromHex("#E8435A"), Color.White], hud._imgParts.Take(3).Select(p => p.Color));
+        // A shape as well as a colour, for players who cannot tell the two apart.
+        Assert.Equal(["ui/check", "ui/cross", null], hud._imgMarks.Take(3).Select(m => m.GameObject.ActiveSelf ? m.sprite?.Name : null));
 
         hud.ResetPartState(1);
         Assert.Equal(Color.White, hud._imgParts[1].Color);
+        Assert.False(hud._imgMarks[1].GameObject.ActiveSelf);
 
         hud.ResetParts(0, 5);
         Assert.Equal(5, hud._imgParts.Count(p => p.GameObject.ActiveSelf));

@@ -81,6 +81,17 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void Until_a_text_on_no_button_waits_for_it_to_show_and_a_tap_on_it_fails()
+    {
+        using var game = new GameRig();
+
+        var (status, failure) = Play(game, "tap \"PLAY\"\nuntil choice 2\ntap choice 2\nuntil \"Oh no!\"\nexpect \"Oh no!\"\ntap \"Oh no!\"", new RecordingHost());
+
+        Assert.Equal(ScriptStatus.Failed, status);
+        Assert.StartsWith("s.play:6: failed: tap \"Oh no!\": waited 3 s: it shows but takes no taps", failure);
+    }
+
+    [Fact]
     public void A_key_reads_as_pressed_during_exactly_the_next_frame_for_every_keyboard_reader()
     {
         using var game = new GameRig();

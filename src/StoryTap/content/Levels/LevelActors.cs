@@ -319,10 +319,18 @@ public static class LevelActors
                     color = ReadColor(reader, label, "color", at) ?? Color.White,
                     alignment = reader.Enum(label, "alignment", at, TextAlignment.Center),
                     raycastTarget = false,
+                    // A caption is one line: a long one is drawn smaller, clear of its pill's rounded ends, and a
+                    // caption whose size the timeline animates keeps its line instead of re-wrapping.
+                    wordWrap = false,
+                    shrinkToFit = true,
+                    fitInset = CaptionInset,
                 };
             }
         }
     }
+
+    /// <summary>Canvas units a level label keeps clear at each end when it fits a long text.</summary>
+    public const float CaptionInset = 40f;
 
     /// <summary>Creates <paramref name="actors"/> (read without errors) under <paramref name="root"/>, then attaches the props to their rigs.</summary>
     public static void Create(GameObject root, IReadOnlyList<LevelActor> actors)

@@ -1,9 +1,9 @@
 using System.Numerics;
-using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.Shell;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Content.Preview;
 
@@ -25,12 +25,12 @@ public static class PartLevelPreview
 
     public static PartPreviewPanel Build(Scene scene, PreviewLevel level)
     {
-        var canvas = GalleryUi.Canvas(scene, "Part Preview UI", CanvasOrder);
-        var panel = GalleryUi.Image(canvas, "Panel", "ui/panel_dark", new Vector2(540, 292), new Vector2(1060, 160), new Color(1f, 1f, 1f, 0.92f));
-        GalleryUi.Label(panel.GameObject, "Title", $"Preview · {level.ShownAs}", new Vector2(530, 24), new Vector2(1000, 34), 24, TimelineStrip.Muted, TextAlignment.Left);
-        var choices = GalleryUi.Label(panel.GameObject, "Choices", "", new Vector2(530, 62), new Vector2(1000, 40), 28, Color.White, TextAlignment.Left);
-        var status = GalleryUi.Label(panel.GameObject, "Status", "", new Vector2(530, 104), new Vector2(1000, 40), 22, TimelineStrip.Playhead, TextAlignment.Left);
-        GalleryUi.Label(panel.GameObject, "Keys", KeysHelp, new Vector2(530, 140), new Vector2(1000, 28), 20, TimelineStrip.Muted, TextAlignment.Left);
+        var canvas = MockupUi.Canvas(scene, "Part Preview UI", CanvasOrder);
+        var panel = MockupUi.Image(canvas, "Panel", "ui/panel_dark", new Vector2(540, 292), new Vector2(1060, 160), new Color(1f, 1f, 1f, 0.92f));
+        MockupUi.Label(panel.GameObject, "Title", $"Preview · {level.ShownAs}", new Vector2(530, 24), new Vector2(1000, 34), 24, TimelineStrip.Muted, TextAlignment.Left);
+        var choices = MockupUi.Label(panel.GameObject, "Choices", "", new Vector2(530, 62), new Vector2(1000, 40), 28, Color.White, TextAlignment.Left);
+        var status = MockupUi.Label(panel.GameObject, "Status", "", new Vector2(530, 104), new Vector2(1000, 40), 22, TimelineStrip.Playhead, TextAlignment.Left);
+        MockupUi.Label(panel.GameObject, "Keys", KeysHelp, new Vector2(530, 140), new Vector2(1000, 28), 20, TimelineStrip.Muted, TextAlignment.Left);
         return scene.CreateObject("Part Preview").AddComponent(new PartPreviewPanel
         {
             path = level.Path ?? "",

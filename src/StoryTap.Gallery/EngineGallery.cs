@@ -4,6 +4,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
 using StoryTap.Platform.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -32,34 +33,34 @@ public static class EngineGallery
         mover.AddComponent(new TimelinePlayer { timeline = CoinTimeline() });
         mover.AddComponent<LoopTimeline>();
 
-        var canvas = GalleryUi.Canvas(scene);
-        GalleryUi.Label(canvas, "Title", "Engine gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, GalleryUi.Outline);
-        GalleryUi.Image(canvas, "Card", "ui/panel", new Vector2(750, 560), new Vector2(520, 420));
-        GalleryUi.Label(canvas, "Card Text", "Triggers:\nHappy, Sad\nback to Idle\nat clip end", new Vector2(750, 560), new Vector2(440, 340), 44, GalleryUi.Outline);
-        GalleryUi.Label(canvas, "Timeline Caption", "timeline: transform tween", new Vector2(540, 1200), new Vector2(900, 60), 36, GalleryUi.Outline);
+        var canvas = MockupUi.Canvas(scene);
+        MockupUi.Label(canvas, "Title", "Engine gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, MockupUi.Outline);
+        MockupUi.Image(canvas, "Card", "ui/panel", new Vector2(750, 560), new Vector2(520, 420));
+        MockupUi.Label(canvas, "Card Text", "Triggers:\nHappy, Sad\nback to Idle\nat clip end", new Vector2(750, 560), new Vector2(440, 340), 44, MockupUi.Outline);
+        MockupUi.Label(canvas, "Timeline Caption", "timeline: transform tween", new Vector2(540, 1200), new Vector2(900, 60), 36, MockupUi.Outline);
 
-        GalleryUi.Image(canvas, "Ring Back", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280), new Color(1f, 1f, 1f, 0.25f));
-        var ring = GalleryUi.Image(canvas, "Ring", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280));
+        MockupUi.Image(canvas, "Ring Back", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280), new Color(1f, 1f, 1f, 0.25f));
+        var ring = MockupUi.Image(canvas, "Ring", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280));
         ring.fillMethod = ImageFillMethod.Radial360;
         ring.GameObject.AddComponent(new FillCountdown { seconds = 5f });
-        GalleryUi.Label(canvas, "Ring Caption", "fill 1 → 0", new Vector2(280, 1550), new Vector2(400, 60), 36, GalleryUi.Outline);
+        MockupUi.Label(canvas, "Ring Caption", "fill 1 → 0", new Vector2(280, 1550), new Vector2(400, 60), 36, MockupUi.Outline);
 
-        GalleryUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(760, 1360), new Vector2(420, 150));
-        GalleryUi.Label(canvas, "Coins", "<size=+30><sprite=2></size> 200", new Vector2(760, 1360), new Vector2(400, 130), 64, Color.White);
+        MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(760, 1360), new Vector2(420, 150));
+        MockupUi.Label(canvas, "Coins", "<size=+30><sprite=2></size> 200", new Vector2(760, 1360), new Vector2(400, 130), 64, Color.White);
 
         BuildStrip(canvas);
     }
 
     private static void BuildStrip(GameObject canvas)
     {
-        var viewport = GalleryUi.Image(canvas, "Strip", null, new Vector2(540, 1760), new Vector2(1000, 240), new Color(0.24f, 0.17f, 0.31f, 0.85f));
+        var viewport = MockupUi.Image(canvas, "Strip", null, new Vector2(540, 1760), new Vector2(1000, 240), new Color(0.24f, 0.17f, 0.31f, 0.85f));
         viewport.raycastTarget = true;
-        var content = GalleryUi.Rect(viewport.GameObject, "Content", new Vector2(1220, 120), new Vector2(2440, 240));
+        var content = MockupUi.Rect(viewport.GameObject, "Content", new Vector2(1220, 120), new Vector2(2440, 240));
         for (var i = 0; i < 12; i++)
         {
-            var tile = GalleryUi.Image(content, $"Tile {i + 1}", i == 0 ? "ui/level_button_selected" : "ui/level_button", new Vector2(110 + (i * 200), 120), new Vector2(170, 170));
+            var tile = MockupUi.Image(content, $"Tile {i + 1}", i == 0 ? "ui/level_button_selected" : "ui/level_button", new Vector2(110 + (i * 200), 120), new Vector2(170, 170));
             tile.raycastTarget = true;
-            GalleryUi.Label(tile.GameObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(85, 80), new Vector2(170, 100), 64, Color.White);
+            MockupUi.Label(tile.GameObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(85, 80), new Vector2(170, 100), 64, Color.White);
         }
 
         viewport.GameObject.AddComponent(new ScrollView { content = content.GetComponent<RectTransform>(), movementType = ScrollMovementType.Elastic });

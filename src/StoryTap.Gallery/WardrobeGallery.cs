@@ -6,6 +6,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -52,26 +53,26 @@ public static class WardrobeGallery
             themeHolder = theme,
         });
 
-        var canvas = GalleryUi.Canvas(scene, "Wardrobe UI");
-        GalleryUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(850, 96), new Vector2(360, 104));
-        var coins = GalleryUi.Label(canvas, "Coins", "", new Vector2(850, 96), new Vector2(340, 96), 54, Color.White);
-        GalleryUi.Label(canvas, "Title", "Wardrobe", new Vector2(300, 96), new Vector2(560, 110), 76, GalleryUi.Outline, TextAlignment.Left);
+        var canvas = MockupUi.Canvas(scene, "Wardrobe UI");
+        MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(850, 96), new Vector2(360, 104));
+        var coins = MockupUi.Label(canvas, "Coins", "", new Vector2(850, 96), new Vector2(340, 96), 54, Color.White);
+        MockupUi.Label(canvas, "Title", "Wardrobe", new Vector2(300, 96), new Vector2(560, 110), 76, MockupUi.Outline, TextAlignment.Left);
 
-        GalleryUi.Image(canvas, "Item Card", "ui/panel", new Vector2(540, 410), new Vector2(1000, 440));
-        var category = GalleryUi.Label(canvas, "Category", "", new Vector2(540, 250), new Vector2(900, 70), 48, GalleryUi.Outline);
-        var item = GalleryUi.Label(canvas, "Item", "", new Vector2(540, 515), new Vector2(900, 64), 44, GalleryUi.Outline);
+        MockupUi.Image(canvas, "Item Card", "ui/panel", new Vector2(540, 410), new Vector2(1000, 440));
+        var category = MockupUi.Label(canvas, "Category", "", new Vector2(540, 250), new Vector2(900, 70), 48, MockupUi.Outline);
+        var item = MockupUi.Label(canvas, "Item", "", new Vector2(540, 515), new Vector2(900, 64), 44, MockupUi.Outline);
         var tiles = new Image[5];
         var marks = new Image[5];
         for (var i = 0; i < tiles.Length; i++)
         {
             var center = new Vector2(540 + ((i - 2) * 180), 385);
-            tiles[i] = GalleryUi.Image(canvas, $"Tile {i + 1}", "ui/button_choice", center, new Vector2(160, 160));
-            GalleryUi.Image(tiles[i].GameObject, "Icon", null, new Vector2(80, 80), new Vector2(120, 120)).preserveAspect = true;
-            marks[i] = GalleryUi.Image(tiles[i].GameObject, "Mark", "ui/check", new Vector2(138, 138), new Vector2(56, 56));
+            tiles[i] = MockupUi.Image(canvas, $"Tile {i + 1}", "ui/button_choice", center, new Vector2(160, 160));
+            MockupUi.Image(tiles[i].GameObject, "Icon", null, new Vector2(80, 80), new Vector2(120, 120)).preserveAspect = true;
+            marks[i] = MockupUi.Image(tiles[i].GameObject, "Mark", "ui/check", new Vector2(138, 138), new Vector2(56, 56));
         }
 
-        GalleryUi.Image(canvas, "Keys Strip", null, new Vector2(540, 1830), new Vector2(1080, 180), new Color(0.18f, 0.14f, 0.27f, 0.86f));
-        GalleryUi.Label(
+        MockupUi.Image(canvas, "Keys Strip", null, new Vector2(540, 1830), new Vector2(1080, 180), new Color(0.18f, 0.14f, 0.27f, 0.86f));
+        MockupUi.Label(
             canvas,
             "Keys",
             "← → try on    ↑ ↓ category    Enter equip\nSpace animate    R undo try-ons    C +50 coins",
@@ -79,7 +80,7 @@ public static class WardrobeGallery
             new Vector2(1040, 160),
             38,
             Color.White);
-        var status = GalleryUi.Label(canvas, "Status", "", new Vector2(540, 575), new Vector2(900, 50), 34, Color.FromHex("#8A6F9E"));
+        var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 575), new Vector2(900, 50), 34, Color.FromHex("#8A6F9E"));
 
         scene.CreateObject("Wardrobe").AddComponent(new WardrobeController
         {

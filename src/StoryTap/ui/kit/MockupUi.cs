@@ -3,10 +3,13 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 
-namespace StoryTap.Gallery;
+namespace StoryTap.UI.Kit;
 
-/// <summary>Small builders for gallery layouts, in canvas coordinates (origin top-left, y down) like a design mock-up.</summary>
-internal static class GalleryUi
+/// <summary>
+/// Small builders for development scenes (the galleries, the designer's preview), placed by centre in canvas
+/// coordinates (origin top-left, y down) like a design mock-up. The game's screens use <see cref="UiKit"/>.
+/// </summary>
+public static class MockupUi
 {
     public static readonly Color Outline = Color.FromHex("#3D2B4F");
     public static readonly Color Cream = Color.FromHex("#FFF6E6");

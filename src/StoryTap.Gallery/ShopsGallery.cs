@@ -8,6 +8,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -62,13 +63,13 @@ public static class ShopsGallery
             themeHolder = theme,
         });
 
-        var canvas = GalleryUi.Canvas(scene, "Shop UI");
+        var canvas = MockupUi.Canvas(scene, "Shop UI");
         ShopScreen shop = themes ? ThemeShopLayout.Build(canvas, inventory) : SkinShopLayout.Build(canvas, inventory);
-        var reopen = GalleryUi.Image(canvas, "Open Shop", "ui/button_green", new Vector2(540, 1600), new Vector2(420, 168));
+        var reopen = MockupUi.Image(canvas, "Open Shop", "ui/button_green", new Vector2(540, 1600), new Vector2(420, 168));
         reopen.raycastTarget = true;
-        GalleryUi.Image(reopen.GameObject, "Icon", themes ? "ui/shop_theme" : "ui/shop_skin", new Vector2(84, 76), new Vector2(96, 96));
-        GalleryUi.Label(reopen.GameObject, "Shadow", "Shop", new Vector2(250, 82), new Vector2(260, 100), 56, ShopShadow);
-        GalleryUi.Label(reopen.GameObject, "Label", "Shop", new Vector2(250, 76), new Vector2(260, 100), 56, Color.White);
+        MockupUi.Image(reopen.GameObject, "Icon", themes ? "ui/shop_theme" : "ui/shop_skin", new Vector2(84, 76), new Vector2(96, 96));
+        MockupUi.Label(reopen.GameObject, "Shadow", "Shop", new Vector2(250, 82), new Vector2(260, 100), 56, ShopShadow);
+        MockupUi.Label(reopen.GameObject, "Label", "Shop", new Vector2(250, 76), new Vector2(260, 100), 56, Color.White);
         var reopenControl = MakeControl(reopen.GameObject);
         reopen.GameObject.SetActive(false);
 

@@ -4,6 +4,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Screens;
 using StoryTap.Shell;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -153,11 +154,11 @@ public static class ScreensGallery
         progress.LoadHighestUnlockedLevelIndex();
         progress.LoadLastSelectedLevelIndex();
 
-        var canvas = GalleryUi.Canvas(scene, "Screens");
-        GalleryUi.Image(canvas, "Backdrop", backdrop, new Vector2(540, 960), new Vector2(1080, 1920));
+        var canvas = MockupUi.Canvas(scene, "Screens");
+        MockupUi.Image(canvas, "Backdrop", backdrop, new Vector2(540, 960), new Vector2(1080, 1920));
         if (hero is not null)
         {
-            GalleryUi.Image(canvas, "Hero", hero, heroAt ?? new Vector2(540, 1000), new Vector2(380, 570)).preserveAspect = true;
+            MockupUi.Image(canvas, "Hero", hero, heroAt ?? new Vector2(540, 1000), new Vector2(380, 570)).preserveAspect = true;
         }
 
         return canvas;

@@ -10,6 +10,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -32,17 +33,17 @@ public static class PartsGallery
         var background = scene.CreateObject("Background");
         background.AddComponent(new SpriteRenderer { sprite = world.Sprites.Get("levels/picnic/bg"), sortingOrder = -100 });
 
-        var canvas = GalleryUi.Canvas(scene, "Parts UI");
-        GalleryUi.Image(canvas, "Card", "ui/panel", new Vector2(540, 285), new Vector2(1010, 450));
-        GalleryUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, GalleryUi.Outline);
+        var canvas = MockupUi.Canvas(scene, "Parts UI");
+        MockupUi.Image(canvas, "Card", "ui/panel", new Vector2(540, 285), new Vector2(1010, 450));
+        MockupUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, MockupUi.Outline);
         var rows = new ListRow[3];
         for (var i = 0; i < rows.Length; i++)
         {
             rows[i] = ListRow.Build(canvas, i, 205 + (i * 108));
         }
 
-        GalleryUi.Image(canvas, "Keys Strip", null, new Vector2(540, 1860), new Vector2(1080, 120), new Color(0.18f, 0.14f, 0.27f, 0.86f));
-        var keys = GalleryUi.Label(canvas, "Keys", "", new Vector2(540, 1860), new Vector2(1040, 100), 38, Color.White);
+        MockupUi.Image(canvas, "Keys Strip", null, new Vector2(540, 1860), new Vector2(1080, 120), new Color(0.18f, 0.14f, 0.27f, 0.86f));
+        var keys = MockupUi.Label(canvas, "Keys", "", new Vector2(540, 1860), new Vector2(1040, 100), 38, Color.White);
 
         scene.CreateObject("Gallery Demo").AddComponent(new GalleryDemo { scene = scene, canvas = canvas, rows = rows, keys = keys });
     }
@@ -53,7 +54,7 @@ public static class PartsGallery
         var world = scene.World;
         var sprites = world.Sprites;
         var stage = scene.CreateObject("Stage");
-        var ui = GalleryUi.Rect(canvas, "Stage UI", new Vector2(540, 960), new Vector2(1080, 1920));
+        var ui = MockupUi.Rect(canvas, "Stage UI", new Vector2(540, 960), new Vector2(1080, 1920));
 
         Prop(stage, "Blanket", "levels/picnic/prop_blanket", new Vector2(560, 1665), 0.85f, 1);
         Prop(stage, "Basket", "levels/picnic/prop_basket", new Vector2(140, 1640), 0.75f, 40);
@@ -67,8 +68,8 @@ public static class PartsGallery
         var controller = AnimationLibrary.Of(world).Get("thinking_bubble");
         var heroBubble = Bubble(ui, "Hero Bubble", controller, 1.15f);
         var petBubble = Bubble(ui, "Dog Bubble", controller, 0.7f);
-        var overHead = GalleryUi.Rect(ui, "Marker Over Head", new Vector2(440, 945), new Vector2(8, 8)).Transform;
-        var overDog = GalleryUi.Rect(ui, "Marker Over Dog", new Vector2(790, 1480), new Vector2(8, 8)).Transform;
+        var overHead = MockupUi.Rect(ui, "Marker Over Head", new Vector2(440, 945), new Vector2(8, 8)).Transform;
+        var overDog = MockupUi.Rect(ui, "Marker Over Dog", new Vector2(790, 1480), new Vector2(8, 8)).Transform;
 
         var cues = new GameObject("Cues", stage);
         AnimPartPlayer Anim(Animator? animator, string state, float delay) =>
@@ -119,12 +120,12 @@ public static class PartsGallery
     /// <summary>A bubble whose pivot is the tip of the art's trail (bottom left), so it pops out of the marker.</summary>
     private static ThinkingBubble Bubble(GameObject parent, string name, AnimatorController? controller, float scale)
     {
-        var art = GalleryUi.Image(parent, name, "ui/thought_bubble", new Vector2(540, 960), new Vector2(400, 340));
+        var art = MockupUi.Image(parent, name, "ui/thought_bubble", new Vector2(540, 960), new Vector2(400, 340));
         var root = art.GameObject;
         root.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
         root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = GalleryUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, GalleryUi.Outline);
-        var emoji = GalleryUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
+        var text = MockupUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, MockupUi.Outline);
+        var emoji = MockupUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
         text.GameObject.SetActive(false);
         emoji.GameObject.SetActive(false);
         var animator = root.AddComponent(new Animator { controller = controller });
@@ -198,14 +199,14 @@ public static class PartsGallery
 
         public static ListRow Build(GameObject canvas, int index, float y)
         {
-            var title = GalleryUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, GalleryUi.Outline, TextAlignment.Left);
-            GalleryUi.Image(canvas, $"Bar {index + 1}", "ui/progress_bg", new Vector2(640, y), new Vector2(500, 44));
-            var fill = GalleryUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), GalleryUi.Gold);
+            var title = MockupUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, MockupUi.Outline, TextAlignment.Left);
+            MockupUi.Image(canvas, $"Bar {index + 1}", "ui/progress_bg", new Vector2(640, y), new Vector2(500, 44));
+            var fill = MockupUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), MockupUi.Gold);
             fill.fillMethod = ImageFillMethod.Horizontal;
             fill.fillAmount = 0f;
-            var tick = GalleryUi.Image(canvas, $"Tick {index + 1}", "ui/check", new Vector2(950, y), new Vector2(64, 64));
+            var tick = MockupUi.Image(canvas, $"Tick {index + 1}", "ui/check", new Vector2(950, y), new Vector2(64, 64));
             tick.GameObject.SetActive(false);
-            var cues = GalleryUi.Label(canvas, $"Cues {index + 1}", "", new Vector2(540, y + 44), new Vector2(920, 40), 27, Pending, TextAlignment.Left);
+            var cues = MockupUi.Label(canvas, $"Cues {index + 1}", "", new Vector2(540, y + 44), new Vector2(920, 40), 27, Pending, TextAlignment.Left);
             return new ListRow(title, fill, tick, cues);
         }
 
@@ -214,7 +215,7 @@ public static class PartsGallery
             var list = stretch.List;
             Title.Text = string.Create(CultureInfo.InvariantCulture, $"{stretch.Name} · {list.Duration:0.0} s");
             Fill.FillAmount = !list.IsActivated ? 0f : list.IsFinished ? 1f : 1f - (list.TimeLeft / list.Duration);
-            Fill.Color = list.IsFinished ? Done : GalleryUi.Gold;
+            Fill.Color = list.IsFinished ? Done : MockupUi.Gold;
             Tick.GameObject.SetActive(list.IsFinished);
 
             var mask = 0;

@@ -7,6 +7,7 @@ using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.UI;
 using StoryTap.Services;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -36,23 +37,23 @@ public static class ServicesGallery
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = 2.99f, amount = 1 }] });
         services.AddComponent(new NotificationsManager());
 
-        var canvas = GalleryUi.Canvas(scene);
-        GalleryUi.Label(canvas, "Title", "Services gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, GalleryUi.Outline);
-        GalleryUi.Label(canvas, "Subtitle", "local adverts, store and event logs", new Vector2(540, 190), new Vector2(1000, 60), 38, GalleryUi.Outline with { A = 0.7f });
+        var canvas = MockupUi.Canvas(scene);
+        MockupUi.Label(canvas, "Title", "Services gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, MockupUi.Outline);
+        MockupUi.Label(canvas, "Subtitle", "local adverts, store and event logs", new Vector2(540, 190), new Vector2(1000, 60), 38, MockupUi.Outline with { A = 0.7f });
 
-        GalleryUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(540, 320), new Vector2(520, 130));
-        var coins = GalleryUi.Label(canvas, "Coins", "", new Vector2(540, 320), new Vector2(500, 120), 60, Color.White);
+        MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(540, 320), new Vector2(520, 130));
+        var coins = MockupUi.Label(canvas, "Coins", "", new Vector2(540, 320), new Vector2(500, 120), 60, Color.White);
 
         var video = Button(canvas, "Video Button", "ui/button_green", "ui/video", "Watch video", new Vector2(300, 520));
         var interstitial = Button(canvas, "Interstitial Button", "ui/button_blue", "ui/star", "Interstitial", new Vector2(780, 520));
         var purchase = Button(canvas, "No Ads Button", "ui/button_orange", "ui/noads", "Remove ads", new Vector2(300, 730));
         var banner = Button(canvas, "Banner Button", "ui/button_orange", "ui/toast", "Banner", new Vector2(780, 730), new Vector2(90, 30));
 
-        GalleryUi.Image(canvas, "Events Card", "ui/panel_dark", new Vector2(540, 1270), new Vector2(960, 860));
-        var status = GalleryUi.Label(canvas, "Status", "", new Vector2(540, 950), new Vector2(860, 160), 38, Color.White, TextAlignment.Left);
-        GalleryUi.Image(canvas, "Divider", null, new Vector2(540, 1055), new Vector2(860, 4), GalleryUi.Cream with { A = 0.25f });
-        GalleryUi.Label(canvas, "Events Title", "Last events", new Vector2(540, 1110), new Vector2(860, 60), 42, GalleryUi.Gold);
-        var events = GalleryUi.Label(canvas, "Events", "", new Vector2(540, 1400), new Vector2(860, 520), 34, Color.White, TextAlignment.TopLeft);
+        MockupUi.Image(canvas, "Events Card", "ui/panel_dark", new Vector2(540, 1270), new Vector2(960, 860));
+        var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 950), new Vector2(860, 160), 38, Color.White, TextAlignment.Left);
+        MockupUi.Image(canvas, "Divider", null, new Vector2(540, 1055), new Vector2(860, 4), MockupUi.Cream with { A = 0.25f });
+        MockupUi.Label(canvas, "Events Title", "Last events", new Vector2(540, 1110), new Vector2(860, 60), 42, MockupUi.Gold);
+        var events = MockupUi.Label(canvas, "Events", "", new Vector2(540, 1400), new Vector2(860, 520), 34, Color.White, TextAlignment.TopLeft);
 
         var bannerLabel = banner.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         // Room for "Hide banner" beside the icon.
@@ -74,10 +75,10 @@ public static class ServicesGallery
     /// <summary>A kit button with an icon on its left and a label beside it.</summary>
     private static UIButton Button(GameObject canvas, string name, string sprite, string icon, string text, Vector2 centre, Vector2? iconSize = null)
     {
-        var image = GalleryUi.Image(canvas, name, sprite, centre, new Vector2(420, 168));
+        var image = MockupUi.Image(canvas, name, sprite, centre, new Vector2(420, 168));
         image.raycastTarget = true;
-        GalleryUi.Image(image.GameObject, "Icon", icon, new Vector2(78, 76), iconSize ?? new Vector2(84, 84));
-        GalleryUi.Label(image.GameObject, "Label", text, new Vector2(252, 76), new Vector2(300, 100), 44, Color.White);
+        MockupUi.Image(image.GameObject, "Icon", icon, new Vector2(78, 76), iconSize ?? new Vector2(84, 84));
+        MockupUi.Label(image.GameObject, "Label", text, new Vector2(252, 76), new Vector2(300, 100), 44, Color.White);
         return image.GameObject.AddComponent(new UIButton());
     }
 

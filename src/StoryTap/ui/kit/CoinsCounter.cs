@@ -1,11 +1,12 @@
 using System.Globalization;
+using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
 
-namespace StoryTap.Economy.Shop;
+namespace StoryTap.UI.Kit;
 
-/// <summary>The balance on a shop's coin pill; a change rolls the number to the new balance over <see cref="rollSeconds"/> of real time.</summary>
-public sealed class ShopCoinsCounter : Component
+/// <summary>The balance on a coin pill, kept up to date while it shows; a change rolls the number to the new balance over <see cref="rollSeconds"/> of real time.</summary>
+public sealed class CoinsCounter : Component
 {
     public TextLabel? label;
     public float rollSeconds = 0.45f;
@@ -14,7 +15,6 @@ public sealed class ShopCoinsCounter : Component
     private long _from;
     private long _target;
     private float _elapsed;
-    private Action? _coinsChanged;
 
     /// <summary>The number on the label now.</summary>
     public long Shown => _shown;
@@ -23,14 +23,18 @@ public sealed class ShopCoinsCounter : Component
     {
         _shown = _target = InventoryManager.Coins;
         Show();
-        _coinsChanged ??= CoinsChanged;
-        InventoryManager.CoinsChanged += _coinsChanged;
     }
 
-    protected override void OnDisable() => InventoryManager.CoinsChanged -= _coinsChanged;
-
+    // The balance is read each frame rather than subscribed to: a screen that closes mid-countdown then holds nothing.
     protected override void Update()
     {
+        if (InventoryManager.Coins != _target)
+        {
+            _from = _shown;
+            _target = InventoryManager.Coins;
+            _elapsed = 0f;
+        }
+
         if (_shown == _target)
         {
             return;
@@ -44,12 +48,6 @@ public sealed class ShopCoinsCounter : Component
         Show();
     }
 
-    private void CoinsChanged()
-    {
-        _from = _shown;
-        _target = InventoryManager.Coins;
-        _elapsed = 0f;
-    }
 
     private void Show() => label?.Text = _shown.ToString(CultureInfo.InvariantCulture);
 }

@@ -7,6 +7,7 @@ using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.Timeline;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
 
@@ -38,7 +39,7 @@ public static class LevelGallery
     {
         var world = scene.World;
         scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
-        var canvas = GalleryUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
+        var canvas = MockupUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
 
         var path = GameContent.LevelPath(world, LevelFile);
         var file = path is null ? null : Content.Levels.LevelFile.Read(world, path, ContentPaths.Shown(path, ""));
@@ -51,21 +52,21 @@ public static class LevelGallery
             }
 
             Log.Error(path is null ? $"{Name}: no content folder is loaded" : $"{Name}: the level did not load; see the errors above");
-            GalleryUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, GalleryUi.Outline);
+            MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, MockupUi.Outline);
             return;
         }
 
-        var bar = GalleryUi.Rect(canvas, "Choice Bar", new Vector2(540, 1690), new Vector2(1080, 300));
-        GalleryUi.Image(canvas, "Status Pill", "ui/toast", new Vector2(540, 1862), new Vector2(760, 96));
-        var status = GalleryUi.Label(canvas, "Status", "", new Vector2(540, 1862), new Vector2(720, 80), 38, Color.White);
+        var bar = MockupUi.Rect(canvas, "Choice Bar", new Vector2(540, 1690), new Vector2(1080, 300));
+        MockupUi.Image(canvas, "Status Pill", "ui/toast", new Vector2(540, 1862), new Vector2(760, 96));
+        var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 1862), new Vector2(720, 80), 38, Color.White);
 
         // Above the hero, so the outcome's pose stays in view behind the card.
-        var end = GalleryUi.Image(canvas, "End Card", "ui/panel_dark", new Vector2(540, 600), new Vector2(620, 420));
-        var endTitle = GalleryUi.Label(end.GameObject, "Title", "", new Vector2(310, 115), new Vector2(560, 110), 70, Color.White);
-        var restart = GalleryUi.Image(end.GameObject, "Restart", "ui/button_green", new Vector2(310, 290), new Vector2(420, 168));
+        var end = MockupUi.Image(canvas, "End Card", "ui/panel_dark", new Vector2(540, 600), new Vector2(620, 420));
+        var endTitle = MockupUi.Label(end.GameObject, "Title", "", new Vector2(310, 115), new Vector2(560, 110), 70, Color.White);
+        var restart = MockupUi.Image(end.GameObject, "Restart", "ui/button_green", new Vector2(310, 290), new Vector2(420, 168));
         restart.raycastTarget = true;
-        GalleryUi.Image(restart.GameObject, "Icon", "ui/restart", new Vector2(78, 76), new Vector2(84, 84));
-        var restartText = GalleryUi.Label(restart.GameObject, "Label", "", new Vector2(250, 76), new Vector2(300, 100), 44, Color.White);
+        MockupUi.Image(restart.GameObject, "Icon", "ui/restart", new Vector2(78, 76), new Vector2(84, 84));
+        var restartText = MockupUi.Label(restart.GameObject, "Label", "", new Vector2(250, 76), new Vector2(300, 100), 44, Color.White);
         var restartButton = restart.GameObject.AddComponent(new UIButton());
         end.GameObject.SetActive(false);
 
@@ -175,12 +176,12 @@ public static class LevelGallery
             for (var i = 0; i < descriptions.Count; i++)
             {
                 var choice = descriptions[i];
-                var disc = GalleryUi.Image(bar, $"Choice {i + 1}", "ui/button_choice", new Vector2(left + (i * spacing), 150), new Vector2(ButtonSize, ButtonSize));
+                var disc = MockupUi.Image(bar, $"Choice {i + 1}", "ui/button_choice", new Vector2(left + (i * spacing), 150), new Vector2(ButtonSize, ButtonSize));
                 disc.raycastTarget = true;
-                GalleryUi.Image(disc.GameObject, "Icon", choice.uiIcon?.Name, new Vector2(ButtonSize / 2f, ButtonSize / 2f), new Vector2(180, 180));
+                MockupUi.Image(disc.GameObject, "Icon", choice.uiIcon?.Name, new Vector2(ButtonSize / 2f, ButtonSize / 2f), new Vector2(180, 180));
                 if (choice.playVideo)
                 {
-                    GalleryUi.Image(disc.GameObject, "Video", "ui/video", new Vector2(ButtonSize - 30, 36), new Vector2(84, 84));
+                    MockupUi.Image(disc.GameObject, "Video", "ui/video", new Vector2(ButtonSize - 30, 36), new Vector2(84, 84));
                 }
 
                 disc.GameObject.AddComponent(new UIButton()).onClick.AddListener(() => Choose(choice));
