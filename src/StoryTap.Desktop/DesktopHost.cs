@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
@@ -51,7 +52,6 @@ public static class DesktopHost
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
-                preview.IsGameRunning = false;
                 var level = PreviewLevel.Find(preview, options.PreviewLevel ?? 0);
                 if (!level.CanOpen)
                 {
@@ -59,6 +59,14 @@ public static class DesktopHost
                     return level.ExitCode;
                 }
 
+                if (level.Form == LevelForm.Parts)
+                {
+                    // Played in the running game, under the preview's panel.
+                    PartLevelPreview.Register(preview.Scenes, level);
+                    break;
+                }
+
+                preview.IsGameRunning = false;
                 var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
                 PreviewScene.Register(preview.Scenes, level, startAt);
                 break;
@@ -100,7 +108,8 @@ public static class DesktopHost
         var world = created.GetAwaiter().GetResult();
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
+        var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
+            : preview.Scenes.IsRegistered(PartLevelPreview.Name) ? PartLevelPreview.Name : PreviewScene.Name;
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
