@@ -119,7 +119,7 @@ public sealed class LevelHeroTests : IDisposable
     private GameObject Build(out Dictionary<string, GameObject> props)
     {
         var root = new GameObject("level");
-        Assert.Empty(LevelSceneBuilder.Build(root, "hero.json", Level));
+        Assert.Empty(LevelActorsTestBuild.Build(root, "hero.json", Level));
         props = root.Children.ToDictionary(c => c.Name);
         _host.Step(2);
         return root;
