@@ -88,15 +88,16 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms): let it run while the window opens.
+        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content)) : Task.FromResult(preview);
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
         var console = new ConsoleLogger();
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = preview ?? DesktopGame.CreateWorld(options, content);
+        var world = created.GetAwaiter().GetResult();
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
         var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
@@ -149,17 +150,33 @@ public static class DesktopHost
 
         // A bench run is ready once the menu, or the level it asked for, is up with all its art.
         var levelStarted = false;
+        var levelScene = benchLevel is { } benched ? GameController.GetSceneNameForLevel(benched) : null;
+        // Measuring must not allocate per frame: no LINQ over the scenes.
+        bool Up(string name)
+        {
+            var loaded = world.Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+            {
+                if (loaded[i].Name == name && !loaded[i].IsUnloading)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         void Presented(bool changed, TimeSpan draw, TimeSpan frame)
         {
             var complete = window.MissingSprites == 0;
-            var menuUp = world.Scenes.IsLoaded(GameController.DefaultMainMenuSceneName);
+            var menuUp = Up(GameController.DefaultMainMenuSceneName);
             if (benchLevel is { } level && !levelStarted && menuUp && complete)
             {
                 GameController.Instance?.LoadLevel(level, 0);
                 levelStarted = true;
             }
 
-            var shown = benchLevel is { } asked ? world.Scenes.IsLoaded(GameController.GetSceneNameForLevel(asked)) : menuUp;
+            var shown = levelScene is not null ? Up(levelScene) : menuUp;
             probe!.Presented(shown && complete, changed, draw, frame);
         }
 
