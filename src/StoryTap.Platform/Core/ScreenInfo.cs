@@ -9,4 +9,7 @@ public sealed class ScreenInfo
 
     /// <summary>Dots per inch; 0 when the platform cannot tell.</summary>
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>Every label's font size is multiplied by this (the player's text size); labels still fit their boxes.</summary>
+    public float TextScale { get; set; } = 1f;
 }

@@ -90,11 +90,12 @@ public sealed class TextLabel : Graphic
         var document = Document;
         var measurer = Measurer;
         var sheet = EffectiveSpriteSheet;
-        var settings = new TextLayoutSettings(fontSize, fontName, size.X, size.Y, wordWrap, alignment);
+        var settings = new TextLayoutSettings(fontSize * World.Screen.TextScale, fontName, size.X, size.Y, wordWrap, alignment);
         if (_layout is null || _layoutDocument != document || _layoutSettings != settings || _layoutMeasurer != measurer || _layoutSheet != sheet)
         {
             _layout ??= new TextLayout();
             _layout.Build(document, settings, measurer, sheet, World.Sprites);
+            FitIntoBox(_layout, document, settings, measurer, sheet);
             _layoutDocument = document;
             _layoutSettings = settings;
             _layoutMeasurer = measurer;
@@ -102,6 +103,30 @@ public sealed class TextLabel : Graphic
         }
 
         return _layout;
+    }
+
+    // A text longer than its box (a long-word language, large text) is set smaller until it fits, down to half size;
+    // the box's height allows a quarter more, since art often gives a single line less than its line height.
+    private void FitIntoBox(TextLayout layout, RichTextDocument document, TextLayoutSettings settings, ITextMeasurer measurer, SpriteSheet sheet)
+    {
+        if (settings.Width <= 0f || settings.Height <= 0f)
+        {
+            return;
+        }
+
+        var fitted = settings;
+        for (var attempt = 0; attempt < 6 && (layout.Width > fitted.Width + 1f || layout.Height > fitted.Height * 1.25f); attempt++)
+        {
+            var factor = layout.Width > fitted.Width + 1f && !wordWrap ? fitted.Width / layout.Width : 0.88f;
+            var next = Math.Max(fitted.FontSize * Math.Min(factor, 0.97f), settings.FontSize * 0.5f);
+            if (next >= fitted.FontSize)
+            {
+                return;
+            }
+
+            fitted = fitted with { FontSize = next };
+            layout.Build(document, fitted, measurer, sheet, World.Sprites);
+        }
     }
 
     protected override Core.Component CloneForInstantiate()

@@ -1,0 +1,178 @@
+using StoryTap.Platform.Core;
+using StoryTap.Screens;
+using StoryTap.UI;
+
+namespace StoryTap.Shell;
+
+/// <summary>
+/// Pause, settings and the quit question. The level's pause button, Esc or the window losing focus pause a level:
+/// game time stops (time scale 0) under the pause screen until Resume, so no countdown runs out unseen. Settings open
+/// from the pause screen or the main menu; the quit question from Esc on the main menu.
+/// </summary>
+/// <remarks>
+/// The three screens never wait on game time (no intro block, closes at once while paused), since game time stands
+/// still under them. Leaving the pause for a restart or the menu gives time back first, so the level's screens can close.
+/// </remarks>
+public sealed class PauseController : Component
+{
+    private static readonly WorldLocal<PauseController?> s_instance = new();
+
+    public UIGroup_Pause? _pause;
+    public UIGroup_Settings? _settings;
+    public UIGroup_QuitDialog? _quitDialog;
+    public UIControl? _hudPauseButton;
+    public UIControl? _menuSettingsButton;
+
+    private float _timeScaleBeforePause = 1f;
+
+    public static PauseController? Instance => s_instance.Value;
+
+    public bool IsPaused { get; private set; }
+
+    public UIGroup_Pause? PauseScreen => _pause;
+
+    public UIGroup_Settings? SettingsScreen => _settings;
+
+    public UIGroup_QuitDialog? QuitDialog => _quitDialog;
+
+    /// <summary>Whether a level is being played, so that pausing means something.</summary>
+    public static bool CanPause =>
+        GameController.Instance is { SceneState: GameSceneState.Level }
+        && UIManager.Instance?.UIGroup_EndScreen is not { GameObject.ActiveSelf: true };
+
+    /// <summary>Freezes game time and shows the pause screen; does nothing outside a level or when already paused.</summary>
+    public void Pause()
+    {
+        if (IsPaused || !CanPause)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        _timeScaleBeforePause = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+        _pause?.Show();
+    }
+
+    /// <summary>Closes the pause screen (and settings over it) and gives game time back.</summary>
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        World.Time.TimeScale = _timeScaleBeforePause;
+        _settings?.CloseNow();
+        _pause?.CloseNow();
+    }
+
+    public void OpenSettings() => _settings?.Show();
+
+    public void CloseSettings()
+    {
+        if (_settings is { GameObject.ActiveSelf: true } settings)
+        {
+            if (IsPaused)
+            {
+                settings.CloseNow();
+            }
+            else
+            {
+                settings.OnBtnCloseClick(settings.UICtrl_BtnClose!);
+            }
+        }
+    }
+
+    public void AskQuit() => _quitDialog?.Show();
+
+    public void OnBtnPauseClick(UIControl control) => Pause();
+
+    public void OnBtnResumeClick(UIControl control) => Resume();
+
+    public void OnBtnRestartClick(UIControl control)
+    {
+        Resume();
+        GameController.Instance?.RestartLastLevel();
+    }
+
+    public void OnBtnMainMenuClick(UIControl control)
+    {
+        Resume();
+        GameController.Instance?.CloseIngameMenusAndLoadMainMenu();
+    }
+
+    public void OnBtnSettingsClick(UIControl control) => OpenSettings();
+
+    public void OnBtnSettingsCloseClick(UIControl control) => CloseSettings();
+
+    public void OnBtnQuitClick(UIControl control) => World.RequestQuit();
+
+    public void OnBtnStayClick(UIControl control) => _quitDialog?.OnBtnCloseClick(control);
+
+    protected override void Awake() => s_instance.Value = this;
+
+    protected override void Start()
+    {
+        Subscribe(_hudPauseButton, OnBtnPauseClick);
+        Subscribe(_menuSettingsButton, OnBtnSettingsClick);
+        Subscribe(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
+        Subscribe(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
+        Subscribe(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
+        Subscribe(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
+        Subscribe(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
+        Subscribe(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
+        Subscribe(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe(_hudPauseButton, OnBtnPauseClick);
+        Unsubscribe(_menuSettingsButton, OnBtnSettingsClick);
+        Unsubscribe(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
+        Unsubscribe(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
+        Unsubscribe(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
+        Unsubscribe(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
+        Unsubscribe(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
+        Unsubscribe(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
+        Unsubscribe(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
+        if (s_instance.Value == this)
+        {
+            s_instance.Value = null;
+        }
+    }
+
+    // Leaving the window pauses a level: the player cannot see a countdown in a window they are not looking at.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Pause();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Pause();
+        }
+    }
+
+    private static void Subscribe(UIControl? control, Deleg_UIControl handler)
+    {
+        if (control is not null)
+        {
+            control.Event_OnClick += handler;
+        }
+    }
+
+    private static void Unsubscribe(UIControl? control, Deleg_UIControl handler)
+    {
+        if (control is not null)
+        {
+            control.Event_OnClick -= handler;
+        }
+    }
+}
