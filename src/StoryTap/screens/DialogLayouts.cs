@@ -21,12 +21,14 @@ public static class DialogLayouts
 
     private static readonly Color Blue = Color.FromHex("#2A86E8");
 
-    /// <summary>A round pause button on the level's progress bar screen, left under the bar.</summary>
-    public static UIControl AddPauseButton(UIGroup_InGameHUD hud)
+    /// <summary>
+    /// The level's round pause button, top left under the progress bar, on the dialogs' canvas: over the level's
+    /// screens and their blockers, so a level can be paused at any moment, a game-over countdown included.
+    /// </summary>
+    public static UIControl BuildPauseButton(GameObject canvas)
     {
-        var button = RoundButton(hud.GameObject, "Pause", "ui/pause", new Vector2(100, 290), 130, 0.2f, Color.FromHex("#B48CFF"));
-        hud._initialUIControls.Add(button);
-        return button;
+        var root = ScreenRoot(canvas, "Pause Button");
+        return RoundButton(root, "Pause", "ui/pause", new Vector2(95, 480), 120, 0.2f, Color.FromHex("#B48CFF"));
     }
 
     /// <summary>A round settings button on the main menu, left of the no-ads button.</summary>

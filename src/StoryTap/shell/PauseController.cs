@@ -143,6 +143,20 @@ public sealed class PauseController : Component
         }
     }
 
+    // The pause button shows with the level's progress bar, and not over the pause screen itself.
+    protected override void LateUpdate()
+    {
+        if (_hudPauseButton?.GameObject.Parent is { } holder)
+        {
+            var hud = UIManager.Instance?.UIGroup_InGameHUD;
+            var wanted = !IsPaused && hud is { GameObject.ActiveSelf: true, IsInClosingProcess: false };
+            if (holder.ActiveSelf != wanted)
+            {
+                holder.SetActive(wanted);
+            }
+        }
+    }
+
     // Leaving the window pauses a level: the player cannot see a countdown in a window they are not looking at.
     protected override void OnApplicationFocus(bool focused)
     {

@@ -94,7 +94,7 @@ public static class ResidentScene
         var skinShop = SkinShopLayout.Build(canvas, inventory);
         var themeShop = ThemeShopLayout.Build(canvas, inventory);
         var toaster = BuildToaster(toasterCanvas);
-        BuildDialogs(scene, hud, mainMenu);
+        BuildDialogs(scene, mainMenu);
 
         scene.CreateObject("UI Manager").AddComponent(new UIManager
         {
@@ -112,14 +112,14 @@ public static class ResidentScene
     }
 
     /// <summary>Pause, settings and quit screens over every other screen, the keyboard's focus ring over them.</summary>
-    private static void BuildDialogs(Scene scene, UIGroup_InGameHUD hud, UIGroup_MainMenu mainMenu)
+    private static void BuildDialogs(Scene scene, UIGroup_MainMenu mainMenu)
     {
         var world = scene.World;
         var canvas = scene.CreateObject("Dialogs");
         canvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.DialogCanvasOrder });
         var focusCanvas = scene.CreateObject("Focus Canvas");
         focusCanvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.FocusCanvasOrder });
-        var pauseButton = DialogLayouts.AddPauseButton(hud);
+        var pauseButton = DialogLayouts.BuildPauseButton(canvas);
         var settingsButton = DialogLayouts.AddSettingsButton(mainMenu);
         var controller = scene.CreateObject("Pause Controller");
         controller.AddComponent(new PauseController
