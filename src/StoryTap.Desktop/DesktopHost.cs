@@ -39,6 +39,12 @@ public static class DesktopHost
                 break;
         }
 
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
+        {
+            Log(noWindow);
+            return 1;
+        }
+
         int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
         var content = ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)

@@ -1,4 +1,8 @@
 using StoryTap.Desktop;
+using StoryTap.Platform.Logging;
+
+// Lines logged where no world is current (worker threads, library callbacks) still reach the console.
+Log.Unrouted.Target = new ConsoleLogger();
 
 if (!DesktopOptions.TryParse(args, out var options, out var error))
 {

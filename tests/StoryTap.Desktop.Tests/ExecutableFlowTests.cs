@@ -20,6 +20,21 @@ public sealed class ExecutableFlowTests : IDisposable
         Assert.StartsWith("Usage:", onStdout ? stdout : stderr.Split('\n', 2)[1]);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":4711")]
+    public void Without_a_reachable_display_the_game_says_so_in_one_line_and_exits_1_while_help_and_validate_still_work(string display)
+    {
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+
+        var (code, stdout, stderr) = Executable.Run(["--data-dir", Path.Combine(_root, "data"), "--offline"], environment);
+
+        Assert.Equal((1, "", "storytap: cannot open a window: no display (is DISPLAY set?)\n"), (code, stdout, stderr));
+        Assert.Equal(0, Executable.Run(["--help"], environment).ExitCode);
+        var validate = Executable.Run(["validate"], environment);
+        Assert.True(validate.ExitCode is 0 or 1, $"validate exited {validate.ExitCode}: {validate.StdErr}");
+    }
+
     [DisplayFact]
     public void Writes_a_screenshot_of_the_canvas_with_its_sprites_and_exits_0()
     {

@@ -65,7 +65,7 @@ public sealed class JsonLinesWriter : IDisposable
                     _files.CreateDirectory(folder);
                 }
 
-                _files.AppendAllText(Path, text);
+                AppendRefusingLinks(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -86,6 +86,31 @@ public sealed class JsonLinesWriter : IDisposable
         lock (_buffer)
         {
             _disposed = true;
+        }
+    }
+
+    // A link (or anything but a plain file) at the log's name is never written through: it is moved aside, once,
+    // and the events go to a fresh file; the error names both.
+    private void AppendRefusingLinks(string text)
+    {
+        try
+        {
+            _files.AppendAllText(Path, text);
+        }
+        catch (NotRegularFileException refused)
+        {
+            string aside;
+            try
+            {
+                aside = AtomicFile.MoveAside(_files, Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"{refused.Message}, and it cannot be moved aside ({e.Message})", e);
+            }
+
+            _logger.Write(LogLevel.Error, $"{refused.Message}; it was moved aside to {aside} and a fresh log is written");
+            _files.AppendAllText(Path, text);
         }
     }
 }

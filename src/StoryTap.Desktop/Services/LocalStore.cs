@@ -169,7 +169,30 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
 
         try
         {
-            return JsonSerializer.Deserialize<List<PendingPurchase>>(_files.ReadAllBytes(PendingPath)) ?? [];
+            using var document = JsonDocument.Parse(_files.ReadAllBytes(PendingPath));
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                throw new JsonException("the top level must be a list of purchases");
+            }
+
+            // A bad entry costs only itself: the purchases around it are still delivered.
+            var pending = new List<PendingPurchase>();
+            var index = 0;
+            foreach (var entry in document.RootElement.EnumerateArray())
+            {
+                if (ReadPurchase(entry) is { } purchase)
+                {
+                    pending.Add(purchase);
+                }
+                else
+                {
+                    _logger.Write(LogLevel.Error, $"{PendingPath}: entry {index} is not a purchase with a ProductId and a TransactionId ({Describe(entry)}); skipped");
+                }
+
+                index++;
+            }
+
+            return pending;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -178,6 +201,19 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
             _logger.Write(LogLevel.Error, $"{PendingPath}: {e.Message}; moved aside to {aside}");
             return [];
         }
+    }
+
+    private static PendingPurchase? ReadPurchase(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object
+        && entry.TryGetProperty(nameof(PendingPurchase.ProductId), out var product) && product.ValueKind == JsonValueKind.String && product.GetString() is { Length: > 0 } productId
+        && entry.TryGetProperty(nameof(PendingPurchase.TransactionId), out var transaction) && transaction.ValueKind == JsonValueKind.String && transaction.GetString() is { Length: > 0 } transactionId
+            ? new PendingPurchase(productId, transactionId)
+            : null;
+
+    private static string Describe(JsonElement entry)
+    {
+        var text = entry.GetRawText();
+        return text.Length <= 60 ? text : text[..57] + "...";
     }
 
     private string TryMoveAside()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Logging;
@@ -11,10 +12,16 @@ namespace StoryTap.Platform.Hosting;
 /// Drives a world without a window: a manual clock, frame stepping, scripted pointer input, captured logs,
 /// in-memory preferences and a temporary data folder. Everything runs on the calling thread.
 /// </summary>
+/// <remarks>
+/// The host is strict: an error logged that the test did not declare with <see cref="ExpectError(string)"/> (or a
+/// prefix or pattern) fails the test at the next step or at dispose, and so does a declared error that never came.
+/// Errors written on a thread with no current world count too.
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string _root;
     private readonly World.CurrentScope _scope;
+    private long _unroutedSeen;
     private bool _disposed;
 
     public HeadlessHost(float frameDelta = 1f / 60f, int seed = 1, IFileSystem? files = null)
@@ -29,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Logs = new CapturingLogger();
+        _unroutedSeen = Log.Unrouted.ErrorCount;
         Clock = new ManualClock(new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
         Preferences = new MemoryPreferenceStore();
         World = new World(Logs, Preferences, Files, paths, Clock, new SeededRandom(seed));
@@ -64,10 +72,33 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of the given real duration.</summary>
     public void StepWith(double realSeconds)
     {
+        CheckErrors();
         Clock.Advance(TimeSpan.FromSeconds(realSeconds));
         World.Frame(realSeconds);
         World.EndFrame();
         World.Preferences.Save();
+        CheckErrors();
+    }
+
+    /// <summary>An error with exactly this message is part of the test: it must be logged at least once.</summary>
+    public void ExpectError(string message) => Logs.ExpectError(message);
+
+    /// <summary>Errors starting with <paramref name="prefix"/> are part of the test: at least one must be logged.</summary>
+    public void ExpectErrorPrefix(string prefix) => Logs.ExpectErrorPrefix(prefix);
+
+    /// <summary>Errors matching <paramref name="pattern"/> are part of the test: at least one must be logged.</summary>
+    public void ExpectError(Regex pattern) => Logs.ExpectError(pattern);
+
+    /// <summary>Throws when an error was logged since the last check that no expectation covers.</summary>
+    public void CheckErrors()
+    {
+        var unexpected = Logs.TakeUnexpectedErrors();
+        var unrouted = Log.Unrouted.ErrorCount > _unroutedSeen ? TakeUnrouted() : [];
+        if (unexpected.Count > 0 || unrouted.Count > 0)
+        {
+            throw new UnexpectedErrorException(
+                "Unexpected error(s) logged:\n" + string.Join("\n", unexpected.Concat(unrouted.Select(e => "(no world) " + e))));
+        }
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed (the last frame may be shorter).</summary>
@@ -194,5 +225,19 @@ public sealed class HeadlessHost : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+
+        CheckErrors();
+        if (Logs.UnmetExpectations() is { Count: > 0 } unmet)
+        {
+            throw new UnexpectedErrorException("Expected but never logged: " + string.Join("; ", unmet));
+        }
+    }
+
+    private IReadOnlyList<string> TakeUnrouted()
+    {
+        var count = Log.Unrouted.ErrorCount;
+        var errors = Log.Unrouted.ErrorsAfter(_unroutedSeen);
+        _unroutedSeen = count;
+        return errors;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using StoryTap.Economy;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -23,9 +24,17 @@ public static class LevelSceneBuilder
 {
     public const string ActorsField = "actors";
 
+    /// <summary>The one rig a level actor can be: the story hero, dressed like the menu character.</summary>
+    public const string HeroRig = "hero";
+    public const string HeroPoses = "levels/hero_rig";
+    public const string HeroFaces = "levels/hero_face";
+
+    /// <summary>The hero's face layer, a child of the rig actor that the expressions controller plays on.</summary>
+    public const string FaceChild = "Face";
+
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private static readonly string[] s_actorFields = ["name", "active", "position", "scale", "rotation", "sprite", "sortingOrder", "color", "flipX", "animator", "canvas", "rect", "image", "label", "children"];
+    private static readonly string[] s_actorFields = ["name", "active", "position", "scale", "rotation", "sprite", "sortingOrder", "color", "flipX", "animator", "canvas", "rect", "image", "label", "children", "rig", "attach", "replaces"];
     private static readonly string[] s_spriteOnly = ["sortingOrder", "color", "flipX"];
     private static readonly string[] s_rectFields = ["center", "size"];
     private static readonly string[] s_imageFields = ["sprite", "color"];
@@ -100,7 +109,9 @@ public static class LevelSceneBuilder
             using var doc = JsonDocument.Parse(json, JsonOptions);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(ActorsField, out var list))
             {
-                ReadList(new Context(reader, world), list, "$." + ActorsField, actors, insideCanvas: false);
+                var context = new Context(reader, world);
+                ReadList(context, list, "$." + ActorsField, "", actors, insideCanvas: false);
+                CheckAttachments(context);
             }
         }
         catch (JsonException e)
@@ -114,7 +125,7 @@ public static class LevelSceneBuilder
         return (actors, reader.Errors);
     }
 
-    private static void ReadList(Context context, JsonElement list, string path, List<Actor> into, bool insideCanvas)
+    private static void ReadList(Context context, JsonElement list, string path, string prefix, List<Actor> into, bool insideCanvas)
     {
         var reader = context.Reader;
         if (list.ValueKind != JsonValueKind.Array)
@@ -128,7 +139,7 @@ public static class LevelSceneBuilder
         foreach (var element in list.EnumerateArray())
         {
             var at = $"{path}[{index++}]";
-            if (ReadActor(context, element, at, insideCanvas) is not { } actor)
+            if (ReadActor(context, element, at, prefix, insideCanvas) is not { } actor)
             {
                 continue;
             }
@@ -143,7 +154,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static Actor? ReadActor(Context context, JsonElement element, string path, bool insideCanvas)
+    private static Actor? ReadActor(Context context, JsonElement element, string path, string prefix, bool insideCanvas)
     {
         var reader = context.Reader;
         if (element.ValueKind != JsonValueKind.Object)
@@ -183,6 +194,12 @@ public static class LevelSceneBuilder
         {
             foreach (var field in s_spriteOnly)
             {
+                // A rig stacks its parts from its sorting order.
+                if (field == "sortingOrder" && element.TryGetProperty("rig", out _))
+                {
+                    continue;
+                }
+
                 if (element.TryGetProperty(field, out var value))
                 {
                     reader.Error($"{path}.{field}", value, "only actors with a sprite have this field");
@@ -216,14 +233,71 @@ public static class LevelSceneBuilder
             }
         }
 
+        ReadRig(context, element, path, prefix + name, actor, insideCanvas);
         ReadUi(context, element, path, actor, insideCanvas);
 
         if (element.TryGetProperty("children", out var children))
         {
-            ReadList(context, children, $"{path}.children", actor.Children, insideCanvas || actor.CanvasOrder is not null);
+            ReadList(context, children, $"{path}.children", prefix + name + "/", actor.Children, insideCanvas || actor.CanvasOrder is not null);
         }
 
         return actor;
+    }
+
+    private static void ReadRig(Context context, JsonElement element, string path, string actorPath, Actor actor, bool insideCanvas)
+    {
+        var reader = context.Reader;
+        if (reader.String(element, "rig", path) is { } rig)
+        {
+            if (rig != HeroRig)
+            {
+                reader.Error($"{path}.rig", $"\"{rig}\"", $"the only rig is \"{HeroRig}\"");
+            }
+            else if (insideCanvas || actor.HasRenderer || element.TryGetProperty("animator", out _))
+            {
+                reader.Error($"{path}.rig", $"\"{rig}\"", "a rig brings its own sprites and animators: it takes no sprite or animator and cannot be inside a canvas");
+            }
+            else
+            {
+                actor.IsHero = true;
+                actor.SortingOrder = Integer(reader, element, "sortingOrder", path) ?? 0;
+                context.Rigs.Add(actorPath);
+            }
+        }
+
+        actor.Replaces = reader.Bool(element, "replaces", path) ?? false;
+        if (reader.String(element, "attach", path) is { } attach)
+        {
+            actor.Attach = attach;
+            context.Attachments.Add(($"{path}.attach", attach, actor.Replaces));
+        }
+        else if (element.TryGetProperty("replaces", out var replaces))
+        {
+            reader.Error($"{path}.replaces", replaces, "only an attached prop can replace a worn item");
+        }
+    }
+
+    /// <summary>Every "attach" names a rig actor of the file and one of its points; "replaces" needs a point that wears something.</summary>
+    private static void CheckAttachments(Context context)
+    {
+        foreach (var (path, attach, replaces) in context.Attachments)
+        {
+            var slash = attach.LastIndexOf('/');
+            var rig = slash > 0 ? attach[..slash] : "";
+            var point = attach[(slash + 1)..];
+            if (!context.Rigs.Contains(rig))
+            {
+                context.Reader.Error(path, $"\"{attach}\"", $"expected \"Actor/Point\" where Actor is an actor with \"rig\" (points: {string.Join(", ", CharacterRig.AttachPoints.Keys)})");
+            }
+            else if (!CharacterRig.AttachPoints.TryGetValue(point, out var worn))
+            {
+                context.Reader.Error(path, $"\"{attach}\"", $"the hero has no point \"{point}\" (points: {string.Join(", ", CharacterRig.AttachPoints.Keys)})");
+            }
+            else if (replaces && worn is null)
+            {
+                context.Reader.Error(path, $"\"{attach}\"", $"nothing is worn at {point}, so a prop there cannot replace anything; leave out \"replaces\"");
+            }
+        }
     }
 
     private static void ReadUi(Context context, JsonElement element, string path, Actor actor, bool insideCanvas)
@@ -304,7 +378,27 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static void Create(GameObject parent, List<Actor> actors)
+    private static void Create(GameObject root, List<Actor> actors)
+    {
+        var attached = new List<(GameObject Prop, Actor Actor)>();
+        Create(root, actors, attached);
+
+        // The rigs exist now; each prop learns its point and moves there at its start step.
+        foreach (var (prop, actor) in attached)
+        {
+            var slash = actor.Attach!.LastIndexOf('/');
+            var rig = root.Find(actor.Attach[..slash])?.GetComponent<CharacterRig>();
+            var pointName = actor.Attach[(slash + 1)..];
+            prop.AddComponent(new PropAttachment
+            {
+                point = rig?.Point(pointName),
+                skin = rig?.skin,
+                replaces = actor.Replaces ? CharacterRig.AttachPoints[pointName] : null,
+            });
+        }
+    }
+
+    private static void Create(GameObject parent, List<Actor> actors, List<(GameObject Prop, Actor Actor)> attached)
     {
         foreach (var actor in actors)
         {
@@ -355,12 +449,36 @@ public static class LevelSceneBuilder
                 obj.AddComponent(new Animator { controller = controller });
             }
 
-            Create(obj, actor.Children);
+            if (actor.IsHero)
+            {
+                BuildHero(obj, actor.SortingOrder);
+            }
+
+            if (actor.Attach is not null)
+            {
+                attached.Add((obj, actor));
+            }
+
+            Create(obj, actor.Children, attached);
             if (!actor.Active)
             {
                 obj.SetActive(false);
             }
         }
+    }
+
+    /// <summary>
+    /// The story hero: the menu character's rig and skin holder (so the level shows the outfit chosen in the shop),
+    /// played by the pose controller, with a "Face" child whose animator plays the expressions on the rig's face.
+    /// </summary>
+    private static void BuildHero(GameObject obj, int sortingOrder)
+    {
+        var world = obj.World;
+        var animations = AnimationLibrary.Of(world);
+        var rig = CharacterRig.Build(obj, ItemCatalogue.Of(world), sortingOrder, animations.Get(HeroPoses));
+        var face = new GameObject(FaceChild, obj);
+        face.AddComponent(new SpriteRelay { target = rig.face });
+        face.AddComponent(new Animator { controller = animations.Get(HeroFaces) });
     }
 
     private static Sprite? FindSprite(Context context, string name, string path)
@@ -413,6 +531,11 @@ public static class LevelSceneBuilder
         public World World { get; } = world;
 
         public AnimationLibrary Animations { get; } = AnimationLibrary.Of(world);
+
+        /// <summary>Paths of the rig actors read so far, as "attach" names them.</summary>
+        public HashSet<string> Rigs { get; } = new(StringComparer.Ordinal);
+
+        public List<(string Path, string Attach, bool Replaces)> Attachments { get; } = [];
     }
 
     /// <summary>One scene object as read from the file; created only once the whole file proved sound.</summary>
@@ -447,6 +570,12 @@ public static class LevelSceneBuilder
         public (Vector2 Center, Vector2 Size)? Rect { get; set; }
 
         public TextLabel? Label { get; set; }
+
+        public bool IsHero { get; set; }
+
+        public string? Attach { get; set; }
+
+        public bool Replaces { get; set; }
 
         public List<Actor> Children { get; } = [];
     }

@@ -204,6 +204,13 @@ public static class PartLevelLoader
             }
 
             var path = prefix + n.GetString();
+            if (actor.TryGetProperty("rig", out var rig) && rig.ValueKind == JsonValueKind.String)
+            {
+                // The hero's poses play on the rig actor, its expressions on the face layer under it.
+                into.TryAdd(path, LevelSceneBuilder.HeroPoses);
+                into.TryAdd($"{path}/{LevelSceneBuilder.FaceChild}", LevelSceneBuilder.HeroFaces);
+            }
+
             into.TryAdd(path, actor.TryGetProperty("animator", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null);
             if (actor.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
             {

@@ -17,7 +17,8 @@ namespace StoryTap.Economy;
 /// 500 × 900 rig box puts them, in world units from the box's centre; arms turn about the shoulder joint, the head
 /// about the neck. States: Idle (breathing, blinking), Happy (cheering jump), Sad, Sit (the seated body) and Step
 /// (the own "walk" body, which a worn dress gives way to); the triggers of the same names reach them from any state,
-/// Stand leaves Sit.
+/// Stand leaves Sit. Props attach at the named points of <see cref="AttachPoints"/>: a hand at the end of each arm
+/// (it turns with the arm), the crown of the head (it turns with the head), each shoe and the back.
 /// </remarks>
 public sealed class CharacterRig : Component
 {
@@ -29,8 +30,32 @@ public sealed class CharacterRig : Component
     public static readonly int Trigger_Stand = Animator.StringToHash("Stand");
     public static readonly int Trigger_Step = Animator.StringToHash("Step");
 
+    public const string HandLeft = "HandL";
+    public const string HandRight = "HandR";
+    public const string HeadPoint = "Head";
+    public const string FootLeft = "FootL";
+    public const string FootRight = "FootR";
+    public const string BackPoint = "Back";
+
+    /// <summary>The attachment points by name, and the worn item a prop there can replace (null: nothing is worn there).</summary>
+    public static readonly IReadOnlyDictionary<string, ItemCategory?> AttachPoints = new Dictionary<string, ItemCategory?>(StringComparer.Ordinal)
+    {
+        [HandLeft] = null,
+        [HandRight] = null,
+        [HeadPoint] = ItemCategory.Head,
+        [FootLeft] = ItemCategory.Shoes,
+        [FootRight] = ItemCategory.Shoes,
+        [BackPoint] = null,
+    };
+
     public SkinHolder? skin;
     public Animator? animator;
+    public SpriteRenderer? face;
+
+    private readonly Dictionary<string, GameObject> _points = new(StringComparer.Ordinal);
+
+    /// <summary>The object a prop attached at <paramref name="name"/> goes under, or null for an unknown name.</summary>
+    public GameObject? Point(string name) => _points.GetValueOrDefault(name);
 
     /// <summary>Builds the character under <paramref name="root"/> (which keeps its own position and scale).</summary>
     /// <param name="root">The object that becomes the character; its transform places it in the scene.</param>
@@ -70,7 +95,25 @@ public sealed class CharacterRig : Component
         var head = Part(neck, "Head", "character/head", new Vector2(0f, 2.1f), 3);
         var face = new GameObject("Face", neck);
         face.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
-        face.AddComponent(new SpriteRenderer { sprite = sprites.Get("character/face"), sortingOrder = sortingOrder + 4 });
+        var faceRenderer = face.AddComponent(new SpriteRenderer { sprite = sprites.Get("character/face"), sortingOrder = sortingOrder + 4 });
+
+        GameObject Point(GameObject parent, string name, Vector2 at)
+        {
+            var obj = new GameObject(name, parent);
+            obj.Transform.LocalPosition = new Vector3(at, 0f);
+            return obj;
+        }
+
+        // Where the hand circle, the crown and the shoe soles sit in the 500 x 900 box, relative to their joints.
+        var points = new Dictionary<string, GameObject>(StringComparer.Ordinal)
+        {
+            [HandLeft] = Point(leftShoulder.Own.GameObject.Parent!, HandLeft, new Vector2(-0.18f, -2.04f)),
+            [HandRight] = Point(rightShoulder.Own.GameObject.Parent!, HandRight, new Vector2(0.18f, -2.04f)),
+            [HeadPoint] = Point(neck, HeadPoint, new Vector2(0f, 3.7f)),
+            [FootLeft] = Point(shoeLeft.Own.GameObject, FootLeft, Vector2.Zero),
+            [FootRight] = Point(shoeRight.Own.GameObject, FootRight, Vector2.Zero),
+            [BackPoint] = Point(pose, BackPoint, new Vector2(0f, -0.9f)),
+        };
 
         // The seated overlay's object is switched by the holder, like the pose switches the own seated body.
         seated.Item.GameObject.SetActive(false);
@@ -94,7 +137,13 @@ public sealed class CharacterRig : Component
             _originalShoeRight = shoeRight.Own,
         });
         var animator = root.AddComponent(new Animator { controller = controller ?? AnimationLibrary.Of(root.World).Get(ControllerName) });
-        return root.AddComponent(new CharacterRig { skin = skin, animator = animator });
+        var rig = root.AddComponent(new CharacterRig { skin = skin, animator = animator, face = faceRenderer });
+        foreach (var (name, point) in points)
+        {
+            rig._points.Add(name, point);
+        }
+
+        return rig;
     }
 
     /// <summary>Fires one of the character's triggers.</summary>

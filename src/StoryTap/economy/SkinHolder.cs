@@ -12,6 +12,9 @@ namespace StoryTap.Economy;
 /// <remarks>
 /// The regular art is what the own renderers show at creation; sprites are compared by name. Selections are stored
 /// under "character_head", "character_body" and "character_shoes"; an empty one shows the character's own art.
+/// A prop can cover a slot for a while (<see cref="Cover"/>): covered shoes hide, so boots stand in their place; a
+/// covered head shows the character's own head under the prop (a hat) instead of the worn head item. The selection
+/// itself is untouched, and the worn item comes back with the last <see cref="Uncover"/>.
 /// </remarks>
 public sealed class SkinHolder : Component
 {
@@ -49,6 +52,8 @@ public sealed class SkinHolder : Component
     private Sprite? _shoeLeftSprite;
     private Sprite? _shoeRightSprite;
     private bool _reportedMissingRenderer;
+    private int _headCovers;
+    private int _shoeCovers;
 
     public string HeadId => _headId;
 
@@ -59,6 +64,21 @@ public sealed class SkinHolder : Component
     /// <summary>The character's regular sprites as recorded at creation (for inspection and tools).</summary>
     public IReadOnlyList<Sprite?> RegularSprites =>
         [_headSprite, _bodySprite, _bodySittedSprite, _leftShoulderSprite, _rightShoulderSprite, _shoeLeftSprite, _shoeRightSprite];
+
+    /// <summary>True while a prop covers <paramref name="slot"/>.</summary>
+    public bool IsCovered(ItemCategory slot) => slot switch
+    {
+        ItemCategory.Head => _headCovers > 0,
+        ItemCategory.Shoes => _shoeCovers > 0,
+        _ => false,
+    };
+
+    /// <summary>A prop takes the place of what <paramref name="slot"/> wears (head or shoes) until its <see cref="Uncover"/>.</summary>
+    /// <remarks>Covers count, so a pair of boots covers the shoes until both are gone.</remarks>
+    public void Cover(ItemCategory slot) => ChangeCover(slot, +1);
+
+    /// <summary>Ends one <see cref="Cover"/> of <paramref name="slot"/>; the worn item shows again once none is left.</summary>
+    public void Uncover(ItemCategory slot) => ChangeCover(slot, -1);
 
     /// <summary>Re-reads the stored selection and redraws, dropping try-ons.</summary>
     public void Reload()
@@ -166,6 +186,21 @@ public sealed class SkinHolder : Component
             _shoeLeft.Enabled = _shoeRight.Enabled = true;
         }
 
+        if (_shoeCovers > 0)
+        {
+            _originalShoeLeft.Enabled = _originalShoeRight!.Enabled = _shoeLeft.Enabled = _shoeRight.Enabled = false;
+        }
+
+        if (_headCovers > 0)
+        {
+            _head.Enabled = false;
+            _originalHead.Enabled = true;
+        }
+        else if (!wearsHead)
+        {
+            _originalHead.Enabled = true;
+        }
+
         if (_originalBodySitted!.GameObject.ActiveInHierarchy)
         {
             _originalBodySitted.Enabled = false;
@@ -261,6 +296,24 @@ public sealed class SkinHolder : Component
             Log.Error(e.Message);
             return false;
         }
+    }
+
+    private void ChangeCover(ItemCategory slot, int change)
+    {
+        switch (slot)
+        {
+            case ItemCategory.Head:
+                _headCovers = Math.Max(0, _headCovers + change);
+                break;
+            case ItemCategory.Shoes:
+                _shoeCovers = Math.Max(0, _shoeCovers + change);
+                break;
+            default:
+                Log.Error($"SkinHolder on '{Name}': only the head and the shoes can be covered, not {slot}");
+                return;
+        }
+
+        // Applied in this frame's after-update step, with the rest of the reconciling.
     }
 
     private ItemsDataset? RequireSetUp()

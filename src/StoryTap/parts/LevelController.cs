@@ -163,6 +163,7 @@ public sealed class LevelController : Component
         AdwellManager.PlayVideo("ClaimButton");
         // Three more base rewards: with the base already paid the level pays four times the base.
         InventoryManager.AddCoins(InventoryManager.RewarBaseAmmount * 3, "FinishLevel", "x4MultipliedReward");
+        GameAudio.Play(Sounds.CoinsCounting);
         Analytics.SendDesignEvent(Analytics.EventKey_ClaimButton);
         OnBtnNextClick(control);
     }

@@ -2,6 +2,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Screens;
@@ -61,6 +62,7 @@ public sealed class UIGroup_DecisionButtons : UIGroup
         }
 
         UICtrls_DecisionIcons[index].SetState(UIControlState.Idle, 0f);
+        GameAudio.Play(isCorrect ? Sounds.RightChoice : Sounds.WrongChoice);
         if (index < DecisionIcons.Count)
         {
             DecisionIcons[index].Sprite = isCorrect ? Spr_CorrectDecision : Spr_WrongDecision;

@@ -3,6 +3,7 @@ using System.Globalization;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Screens;
@@ -48,6 +49,8 @@ public sealed class UIGroup_GameOver : UIGroup
             {
                 text.Text = string.Format(CultureInfo.InvariantCulture, "{0}", n);
             }
+
+            GameAudio.Play(Sounds.CountdownTick);
 
             n--;
             yield return new WaitForSeconds(1f);

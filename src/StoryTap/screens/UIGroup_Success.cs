@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using StoryTap.Economy;
 using StoryTap.Platform.Animation;
+using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Screens;
@@ -24,9 +27,17 @@ public sealed class UIGroup_Success : UIGroup
     public TextLabel? TxtReward;
     public TextLabel? TxtCoinsCount;
 
+    /// <summary>Game seconds from the level-complete jingle to the sound of the coins won, so the two do not blur.</summary>
+    public float coinsSoundDelay = 0.9f;
+
+    private Routine? _co_CoinsSound;
+
     public override void Show()
     {
         base.Show();
+        GameAudio.Play(Sounds.LevelComplete);
+        StopRoutine(_co_CoinsSound);
+        _co_CoinsSound = StartRoutine(Co_CoinsSound());
         if (GirlAnimator is { } girl && HappinessAnimName.Length > 0)
         {
             girl.Play(HappinessAnimName);
@@ -38,6 +49,13 @@ public sealed class UIGroup_Success : UIGroup
         }
     }
 
+    public IEnumerator Co_CoinsSound()
+    {
+        yield return new WaitForSeconds(coinsSoundDelay);
+        _co_CoinsSound = null;
+        GameAudio.Play(Sounds.CoinsCounting);
+    }
+
     /// <summary>Writes the coins won, after the coin glyph.</summary>
     public void SetCoinsReward(long value)
     {
@@ -45,5 +63,12 @@ public sealed class UIGroup_Success : UIGroup
         {
             reward.Text = string.Format(CultureInfo.InvariantCulture, "<sprite=2>{0}", value);
         }
+    }
+
+    protected override Component CloneForInstantiate()
+    {
+        var copy = (UIGroup_Success)base.CloneForInstantiate();
+        copy._co_CoinsSound = null;
+        return copy;
     }
 }

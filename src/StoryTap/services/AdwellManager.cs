@@ -203,7 +203,11 @@ public sealed class AdwellManager : Component
 
     public void RewardedVideoAvailabilityChangedEvent(bool canShowAd) => Log.Info($"RewardedVideoAvailabilityChangedEvent, value = {canShowAd}");
 
-    public void RewardedVideoAdOpenedEvent() => Log.Info("RewardedVideoAdOpenedEvent");
+    public void RewardedVideoAdOpenedEvent()
+    {
+        Log.Info("RewardedVideoAdOpenedEvent");
+        GameAudio.DuckMusic(true);
+    }
 
     public void RewardedVideoAdStartedEvent()
     {
@@ -226,6 +230,7 @@ public sealed class AdwellManager : Component
     public void RewardedVideoAdClosedEvent()
     {
         Log.Info("RewardedVideoAdClosedEvent");
+        GameAudio.DuckMusic(false);
         Analytics.SendRewardedVideoClosed();
     }
 
@@ -233,6 +238,7 @@ public sealed class AdwellManager : Component
     {
         // Failures are always worth a line, even where the success callbacks stay quiet.
         Log.Info($"RewardedVideoAdShowFailedEvent, code: {error.Code}, description: {error.Description}");
+        GameAudio.DuckMusic(false);
         Raise(s_failedPlayingVideo, playsource);
     }
 
@@ -282,15 +288,24 @@ public sealed class AdwellManager : Component
 
     public void InterstitialAdShowSucceededEvent() => Log.Info("InterstitialAdShowSucceededEvent");
 
-    public void InterstitialAdShowFailedEvent(AdError error) => Log.Info($"InterstitialAdShowFailedEvent, code: {error.Code}, description: {error.Description}");
+    public void InterstitialAdShowFailedEvent(AdError error)
+    {
+        Log.Info($"InterstitialAdShowFailedEvent, code: {error.Code}, description: {error.Description}");
+        GameAudio.DuckMusic(false);
+    }
 
     public void InterstitialAdClickedEvent() => Log.Info("InterstitialAdClickedEvent");
 
-    public void InterstitialAdOpenedEvent() => Log.Info("InterstitialAdOpenedEvent");
+    public void InterstitialAdOpenedEvent()
+    {
+        Log.Info("InterstitialAdOpenedEvent");
+        GameAudio.DuckMusic(true);
+    }
 
     public void InterstitialAdClosedEvent()
     {
         Log.Info("InterstitialAdClosedEvent");
+        GameAudio.DuckMusic(false);
         Analytics.SendInterstitialClosed();
     }
 

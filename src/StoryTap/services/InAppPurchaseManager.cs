@@ -77,6 +77,7 @@ public sealed class InAppPurchaseManager : Component, IStoreListener
     public PurchaseProcessingResult ProcessPurchase(Product purchase)
     {
         Log.Info("ProcessPurchase: Complete. Product:" + purchase.Id + " - " + purchase.TransactionId);
+        GameAudio.Play(Sounds.Purchase);
         if (Purchased is not { } handlers)
         {
             return PurchaseProcessingResult.Complete;

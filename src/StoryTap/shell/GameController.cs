@@ -107,6 +107,7 @@ public sealed class GameController : Component
         SetSelectedLevelIndex(index);
         _sceneState = GameSceneState.Level;
         _levelPartToLoad = part;
+        GameAudio.Music(Sounds.LevelMusic(index));
         World.Scenes.LoadAdditive(GetSceneNameForLevel(index));
         if (UIManager.Instance?.UIGroup_InGameHUD is { } hud)
         {
@@ -150,6 +151,7 @@ public sealed class GameController : Component
     {
         TryUnloadLastSceneAndCloseItsRelatedStuff();
         _sceneState = GameSceneState.MainMenu;
+        GameAudio.Music(Sounds.MenuMusic);
         World.Scenes.LoadAdditive(_mainMenuSceneName);
         UIManager.Instance?.UIGroupMainMenu?.Show();
     }

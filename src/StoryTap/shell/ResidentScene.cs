@@ -42,7 +42,9 @@ public static class ResidentScene
     public static void Build(Scene scene, ResidentSettings settings)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f });
+        // Levels set the camera to the main zoom when they start; the coefficient fits that zoom to the level art.
+        var camera = scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = LevelView.HalfHeight });
+        camera.GameObject.AddComponent(new CameraZoomCoef { Camera = camera, ZoomCoef = LevelView.ZoomCoef });
 
         // Services first: the inventory and the ad manager look their services and each other up when they wake.
         var services = scene.CreateObject("Services");

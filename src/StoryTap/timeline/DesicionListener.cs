@@ -171,6 +171,7 @@ public sealed class DesicionListener : Component
         AdwellManager.PlayVideo("ClaimButton");
         // Three more base rewards: the level pays four times the base in all.
         InventoryManager.AddCoins(3 * InventoryManager.RewarBaseAmmount, "FinishLevel", "x4MultipliedReward");
+        GameAudio.Play(Sounds.CoinsCounting);
         Analytics.SendDesignEvent(Analytics.EventKey_ClaimButton);
         LeaveSuccess();
     }

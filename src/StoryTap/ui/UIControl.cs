@@ -3,6 +3,7 @@ using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 
 namespace StoryTap.UI;
 
@@ -338,6 +339,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         if (IsPointerEventAllowed())
         {
+            GameAudio.Play(Sounds.Tap);
             Event_OnClick?.Invoke(this);
         }
     }

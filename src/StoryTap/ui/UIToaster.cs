@@ -1,5 +1,6 @@
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
+using StoryTap.Services;
 
 namespace StoryTap.UI;
 
@@ -8,5 +9,9 @@ public sealed class UIToaster : Component
 {
     public Animator? _animator;
 
-    public void Show() => _animator?.SetTrigger("Show");
+    public void Show()
+    {
+        GameAudio.Play(Sounds.Toaster);
+        _animator?.SetTrigger("Show");
+    }
 }

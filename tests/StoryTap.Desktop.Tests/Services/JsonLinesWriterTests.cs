@@ -59,6 +59,56 @@ public sealed class JsonLinesWriterTests
         Assert.True(writer.Failed);
     }
 
+    [Theory]
+    [InlineData("symlink")]
+    [InlineData("dangling symlink")]
+    [InlineData("folder")]
+    public void A_log_name_that_is_not_a_plain_file_is_moved_aside_never_written_through(string planted)
+    {
+        var root = Directory.CreateTempSubdirectory("storytap-jsonl-").FullName;
+        try
+        {
+            var system = Path.Combine(root, "system-file");
+            File.WriteAllText(system, "precious\n");
+            var log = Path.Combine(root, "analytics", "ads.jsonl");
+            Directory.CreateDirectory(Path.GetDirectoryName(log)!);
+            switch (planted)
+            {
+                case "symlink": File.CreateSymbolicLink(log, system); break;
+                case "dangling symlink": File.CreateSymbolicLink(log, Path.Combine(root, "nothing-yet")); break;
+                default: Directory.CreateDirectory(log); break;
+            }
+
+            using (var writer = new JsonLinesWriter(LocalFileSystem.Instance, log, _logs))
+            {
+                writer.Append("{\"a\":1}");
+                writer.Flush();
+                writer.Append("{\"a\":2}");
+            }
+
+            Assert.Equal("precious\n", File.ReadAllText(system));
+            Assert.False(File.Exists(Path.Combine(root, "nothing-yet")));
+            var error = Assert.Single(_logs.Errors);
+            Assert.Contains(log + " is a ", error, StringComparison.Ordinal);
+            if (planted == "folder")
+            {
+                // A folder cannot be renamed by the file mover: the events are dropped, once, and nothing is followed.
+                Assert.True(Directory.Exists(log));
+            }
+            else
+            {
+                Assert.EndsWith($"moved aside to {log}.corrupt-1 and a fresh log is written", error, StringComparison.Ordinal);
+                Assert.NotNull(new FileInfo(log + ".corrupt-1").LinkTarget);
+                Assert.Null(new FileInfo(log).LinkTarget);
+                Assert.Equal("{\"a\":1}\n{\"a\":2}\n", File.ReadAllText(log));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Dispose_flushes_what_is_left()
     {

@@ -16,9 +16,14 @@ public sealed class LocalStoreTests
     private readonly MemoryFileSystem _files = new();
 
     // One run of the game: a host, the local store and the purchase manager, initialised.
-    private (HeadlessHost Host, LocalStore Store, InAppPurchaseManager Manager) Start(Action<InAppPurchaseManager>? subscribe = null)
+    private (HeadlessHost Host, LocalStore Store, InAppPurchaseManager Manager) Start(Action<InAppPurchaseManager>? subscribe = null, params string[] expectedErrors)
     {
         var host = new HeadlessHost();
+        foreach (var error in expectedErrors)
+        {
+            host.ExpectError(error);
+        }
+
         var store = new LocalStore(_files, "/data", host.Logs, new ServiceEventLog("store", _files, "/data/analytics", host.Clock, host.Logs, null));
         host.World.Services.Set<IPurchaseService>(store);
         var manager = new InAppPurchaseManager { pack = [new ShopPack { packName = "noads", price = 2.99f }] };
@@ -66,6 +71,7 @@ public sealed class LocalStoreTests
     public void A_failing_subscriber_leaves_the_purchase_pending_on_disk_and_the_next_start_delivers_it_again()
     {
         var (first, store, manager) = Start(m => m.Purchased += (_, _, _) => throw new IOException("preferences not writable"));
+        first.ExpectError("preferences not writable");
         manager.Buy(0);
         store.Answer(confirm: true);
         var pending = Assert.Single(store.Pending);
@@ -93,5 +99,26 @@ public sealed class LocalStoreTests
         Assert.Empty(store.Pending);
         Assert.Single(logs.Errors);
         Assert.True(_files.FileExists("/data/purchases-pending.json.corrupt-1"));
+    }
+
+    [Fact]
+    public void Bad_pending_entries_are_reported_by_index_and_the_good_ones_around_them_are_delivered()
+    {
+        _files.Put("/data/purchases-pending.json", """
+            [null, {"ProductId": "noads", "TransactionId": "t-1"}, {"ProductId": 5, "TransactionId": "t-2"}, "noads"]
+            """u8.ToArray());
+        var delivered = new List<string>();
+
+        var (host, store, _) = Start(
+            m => m.Purchased += (_, id, _) => delivered.Add(id),
+            "/data/purchases-pending.json: entry 0 is not a purchase with a ProductId and a TransactionId (null); skipped",
+            "/data/purchases-pending.json: entry 2 is not a purchase with a ProductId and a TransactionId ({\"ProductId\": 5, \"TransactionId\": \"t-2\"}); skipped",
+            "/data/purchases-pending.json: entry 3 is not a purchase with a ProductId and a TransactionId (\"noads\"); skipped");
+        using var _ = host;
+
+        Assert.Equal(["noads"], delivered);
+        Assert.Contains("ProcessPurchase: Complete. Product:noads - t-1", host.Logs.Infos);
+        Assert.Empty(store.Pending);
+        Assert.Equal("[]", System.Text.Encoding.UTF8.GetString(_files.Files["/data/purchases-pending.json"]));
     }
 }

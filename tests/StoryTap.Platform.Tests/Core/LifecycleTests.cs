@@ -137,6 +137,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_hook_is_logged_and_the_other_components_still_run()
     {
+        _host.ExpectErrorPrefix("Thrower.Update on 'o' threw InvalidOperationException: boom");
         var obj = new GameObject("o");
         obj.AddComponent<Thrower>();
         Add(obj, "after", frames: true);

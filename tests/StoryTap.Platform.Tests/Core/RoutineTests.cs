@@ -106,6 +106,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void Starting_on_an_inactive_object_is_an_error_and_runs_nothing()
     {
+        _host.ExpectError("Routine couldn't be started on 'runner' because the object is inactive");
         _runner.GameObject.SetActive(false);
         var ran = false;
         IEnumerator Body()

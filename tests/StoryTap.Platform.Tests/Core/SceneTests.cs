@@ -45,6 +45,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Unknown_scenes_and_unloading_what_is_not_loaded_are_reported_not_thrown()
     {
+        _host.ExpectError("Scene 'Nowhere' couldn't be loaded because it is not registered");
         _host.World.Scenes.LoadAdditive("Nowhere");
         _host.World.Scenes.Unload("Level_001");
         _host.Step();

@@ -229,6 +229,8 @@ public sealed class TimelinePlayerTests : IDisposable
     [Fact]
     public void A_binding_that_does_not_resolve_is_logged_once_with_the_track_and_path()
     {
+        _host.ExpectError("Timeline 'level': track 'door' is bound to 'props/door', which is not under 'director'; the track drives nothing");
+        _host.ExpectError("Timeline 'level': track 'hero' is bound to '', which has no Animator; the track drives nothing");
         _timeline.AddTrack(new ActivationTrack("door") { BindingPath = "props/door" }).AddClip(new TimelineClip(new ActivationClip(), 0, 1));
         _timeline.AddTrack(new AnimationStateTrack("hero") { BindingPath = "" }).AddClip(new TimelineClip(new AnimationStateClip(), 0, 1));
         Play();

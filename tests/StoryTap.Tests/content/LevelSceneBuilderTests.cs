@@ -71,6 +71,8 @@ public sealed class LevelSceneBuilderTests : IDisposable
     [Fact]
     public void A_level_file_with_a_bad_actor_is_refused_whole_and_logged_with_file_path_and_value()
     {
+        _host.ExpectError("levels/broken.json: $.actors[0].sortingOrder = \"front\": expected a number");
+        _host.ExpectError("levels/broken.json: 1 error(s); the level is not loaded");
         var path = Path.Combine(Path.GetTempPath(), $"storytap-level-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, """
             {"name": "broken",

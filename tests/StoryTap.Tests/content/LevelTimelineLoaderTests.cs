@@ -86,6 +86,9 @@ public sealed class LevelTimelineLoaderTests : IDisposable
     [Fact]
     public void Reporting_logs_every_error_and_a_refusal_and_never_throws_on_broken_json()
     {
+        _host.ExpectErrorPrefix("levels/broken.json: $ = ?: not valid JSON");
+        _host.ExpectError("levels/broken.json: 1 error(s); the level is not loaded");
+        _host.ExpectErrorPrefix("levels/absent.json: cannot be read: ");
         _host.World.Files.CreateDirectory("levels");
         using (var stream = _host.World.Files.Create("levels/broken.json"))
         {

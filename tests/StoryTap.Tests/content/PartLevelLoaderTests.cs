@@ -107,6 +107,9 @@ public sealed class PartLevelLoaderTests : IDisposable
     [Fact]
     public void A_file_with_errors_builds_nothing_and_logs_every_error()
     {
+        _host.ExpectError("level_009.json: $.parts[0].intro.anims[0].state = \"Fly\": the animation controller \"levels/hero_faces\" has no state of this name");
+        _host.ExpectError("level_009.json: $.parts[0].decisions[0].icon = \"levels/picnic/icon_bal\": no sprite has this name");
+        _host.ExpectError("level_009.json: 2 error(s); the level is not loaded");
         var scene = _host.World.Scenes.DefaultScene;
         var before = scene.Roots.Count;
         var broken = Fixture.Replace("\"Walk\"", "\"Fly\"", StringComparison.Ordinal).Replace("icon_ball", "icon_bal", StringComparison.Ordinal);

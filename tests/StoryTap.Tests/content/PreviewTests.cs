@@ -150,6 +150,9 @@ public sealed class PreviewTests : IDisposable
     [Fact]
     public void R_rebuilds_the_level_from_disk_at_the_same_time_and_a_broken_file_keeps_the_last_good_one()
     {
+        // The second reload reads a misspelt sprite on purpose.
+        _host.ExpectError("level_001.json: $.actors[3].children[0].sprite = \"levels/hero_idel\": no sprite has this name");
+        _host.ExpectError("level_001.json: 1 error(s); the level is not loaded");
         var file = Path.Combine(_host.World.Paths.DataPath, "level_001.json");
         var original = File.ReadAllText(Path.Combine(TestContent.Root, "levels", "level_001.json"));
         File.WriteAllText(file, original);

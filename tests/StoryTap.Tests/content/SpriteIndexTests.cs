@@ -28,6 +28,7 @@ public sealed class SpriteIndexTests
     public void Sprites_are_named_by_their_path_below_art_and_bad_files_are_reported()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("/c/art/broken.svg: svg: no usable viewBox or width/height on the root element");
         var files = new MemoryFileSystem();
         files.Put("/c/art/ui/coin.svg", "<svg viewBox=\"0 0 64 64\"></svg>"u8.ToArray());
         files.Put("/c/art/broken.svg", "not svg"u8.ToArray());

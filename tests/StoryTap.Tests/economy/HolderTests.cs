@@ -148,6 +148,7 @@ public sealed class HolderTests : IDisposable
     [Fact]
     public void A_stored_id_missing_from_the_catalogue_stops_the_refresh_at_its_category()
     {
+        _host.ExpectError("Items dress_gone is not present in the dataset!");
         _host.Preferences.SetString("character_body", "dress_gone");
         _host.Preferences.SetString("character_head", "head_cap");
         BuildCharacter();

@@ -117,6 +117,7 @@ public sealed class InventoryManagerTests : IDisposable
     [Fact]
     public void A_failed_write_keeps_the_purchase_in_memory_and_the_next_purchase_writes_both()
     {
+        _host.ExpectErrorPrefix($"The save file {SaveFile.Path} could not be written (IOException: No space left on device)");
         _host.Preferences.SetInt("InventoryCoins", 500);
         var inventory = CreateInventory();
         var diskFull = true;
@@ -147,6 +148,7 @@ public sealed class InventoryManagerTests : IDisposable
     [Fact]
     public void A_write_that_failed_is_retried_when_the_game_quits()
     {
+        _host.ExpectErrorPrefix($"The save file {SaveFile.Path} could not be written (UnauthorizedAccessException: Read-only file system)");
         _host.Preferences.SetInt("InventoryCoins", 500);
         var inventory = CreateInventory();
         var readOnly = true;
@@ -168,6 +170,9 @@ public sealed class InventoryManagerTests : IDisposable
     [Fact]
     public void A_corrupt_save_file_starts_empty_with_errors_and_the_next_purchase_writes_a_fresh_file_beside_the_old_bytes()
     {
+        _host.ExpectError($"The save file {SaveFile.Path} could not be read");
+        _host.ExpectErrorPrefix("the checksum does not match");
+        _host.ExpectError($"The unreadable save file was kept as {SaveFile.Path}.corrupt-1; owned items start empty");
         byte[] junk = [0x53, 0x54, 0x53, 0x46, 1, 0, 9, 9, 9, 9, 1, 2, 3, 4];
         _files.Put(SaveFile.Path, junk);
         _host.Preferences.SetInt("InventoryCoins", 200);
@@ -202,6 +207,8 @@ public sealed class InventoryManagerTests : IDisposable
     [Fact]
     public void Forwarding_without_a_holder_logs_the_missing_link_instead_of_throwing()
     {
+        _host.ExpectError("InventoryManager.mainMenuCharacter is not set on 'inventory'");
+        _host.ExpectError("InventoryManager.themeHolder is not set on 'inventory'");
         var inventory = CreateInventory();
 
         inventory.ChangeCharcterItem("head_cap");

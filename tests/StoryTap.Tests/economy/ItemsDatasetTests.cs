@@ -49,6 +49,7 @@ public sealed class ItemsDatasetTests : IDisposable
     [Fact]
     public void A_duplicate_id_stops_indexing_for_the_rest_of_its_list_and_every_later_category()
     {
+        _host.ExpectError("Items dataset: shoes[1] repeats the id 'a'; indexing stopped there");
         var dataset = Sample();
         // Shoes are indexed second: bodies survive, the shoes after the repeat and all later lists do not.
         dataset.shoes = [new ShoesItem { _id = "a" }, new ShoesItem { _id = "a" }, new ShoesItem { _id = "b" }];

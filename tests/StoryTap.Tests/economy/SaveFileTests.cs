@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.RegularExpressions;
 using StoryTap.Economy;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Storage;
@@ -75,6 +76,14 @@ public sealed class SaveFileTests : IDisposable
     public void A_damaged_file_gives_an_empty_set_with_error_lines_and_is_kept_aside_byte_for_byte(
         string damage, Func<byte[], byte[]> apply, string cause)
     {
+        _host.ExpectError($"The save file {Path} could not be read");
+        _host.ExpectErrorPrefix(cause);
+        _host.ExpectError($"The unreadable save file was kept as {Path}.corrupt-1; owned items start empty");
+        if (damage == "invalid UTF-8")
+        {
+            _host.ExpectErrorPrefix("Unable to translate bytes [FF]");
+        }
+
         var original = apply(SaveFileFormat.Encode(["head_cap", "pet_cat"]));
         _files.Put(Path, original);
 
@@ -99,6 +108,10 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void Random_damage_never_escapes_as_anything_but_a_format_error_and_never_loses_the_bytes()
     {
+        // Every tenth damage is loaded: each one reports what it found and where the bytes went.
+        _host.ExpectError($"The save file {Path} could not be read");
+        _host.ExpectError(new Regex("^the (checksum does not match|file does not start with the save file mark|file is [0-9]+ bytes|file claims|file has format version)"));
+        _host.ExpectError(new Regex("^The unreadable save file was kept as .*\\.corrupt-[0-9]+; owned items start empty$"));
         var ids = new[] { "head_cap", "dress_suit", "shoes_boots", "pet_cat", "deco_lamp" };
         var valid = SaveFileFormat.Encode(ids);
         var random = new Random(20260601);
@@ -130,6 +143,10 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
+        _host.ExpectError($"The save file {Path} could not be read");
+        _host.ExpectErrorPrefix("the file does not start with the save file mark");
+        _host.ExpectError($"The unreadable save file {Path} could not be moved aside (UnauthorizedAccessException: read-only folder); it is left untouched and purchases are kept in memory");
+        _host.ExpectError($"The unreadable save file was kept as {Path}.corrupt-1; owned items start empty");
         var original = Encoding.UTF8.GetBytes("not a save file");
         _files.Put(Path, original);
         var moveFails = true;

@@ -83,6 +83,7 @@ public sealed class WardrobeGalleryTests : IDisposable
     [Fact]
     public void A_broken_controller_file_is_reported_by_file_and_field_and_the_others_still_load()
     {
+        _host.ExpectErrorPrefix("content/animations/bad.json: $.states[0].clip.length");
         var files = new MemoryFileSystem();
         files.CreateDirectory("/c/animations");
         Write(files, "/c/animations/good.json", """{ "states": [ { "name": "Idle" } ] }""");

@@ -36,6 +36,8 @@ internal sealed class GameRig : IDisposable
         Host.World.Services.Set<IPurchaseService>(new FakePurchaseService(Fakes.Log));
         Host.World.Services.Set<ILocalNotificationService>(new FakeNotificationsPlatform(Fakes.Log));
         Host.World.Services.Set<IUrlOpener>(Urls);
+        Audio = new FakeAudioService(Fakes.Log);
+        Host.World.Services.Set<IAudioService>(Audio);
         beforeBoot?.Invoke(Host);
         LevelCount = ResidentScene.RegisterGame(Host.World, settings) + extraLevels;
         var firstLevel = GameContent.LevelPath(Host.World, LevelScenes.FileName(0))!;
@@ -57,6 +59,8 @@ internal sealed class GameRig : IDisposable
     public FakeAdMediationService Ads { get; }
 
     public FakeReachability Reachability { get; } = new();
+
+    public FakeAudioService Audio { get; }
 
     public RecordingUrlOpener Urls { get; } = new();
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Parts;
+using StoryTap.Platform.Rendering;
 using StoryTap.Screens;
 using StoryTap.Shell;
 using StoryTap.Tests.Support;
@@ -45,6 +47,34 @@ public sealed class ShippedLevelsTests
         Assert.Equal(Math.Min(index + 1, game.LevelCount - 1), game.Controller.SelectedLevelIndex);
         Assert.Empty(game.Host.Logs.Errors);
         Assert.Empty(game.Host.Logs.Warnings);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void The_level_art_fills_the_camera_view(string file)
+    {
+        using var game = Boot(file, out var index);
+        Start(game, file, index);
+
+        var camera = Camera.Main!;
+        var eye = camera.Transform.Position;
+        var halfView = new Vector2(camera.orthographicSize * LevelView.Width / LevelView.Height, camera.orthographicSize);
+        Assert.Equal(LevelView.HalfHeight, camera.orthographicSize, 3);
+
+        // Some sprite of the level (its backdrop) covers the whole view, so no clear colour shows at its edges.
+        var covering = game.Level!.Roots
+            .SelectMany(root => root.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.sprite is not null && r.IsActiveAndEnabled)
+            .Where(r =>
+            {
+                var size = r.sprite!.WorldSize * new Vector2(MathF.Abs(r.Transform.LossyScale.X), MathF.Abs(r.Transform.LossyScale.Y));
+                var low = new Vector2(r.Transform.Position.X, r.Transform.Position.Y) - (size * r.sprite.Pivot);
+                var high = low + size;
+                const float Slack = 0.001f;
+                return low.X <= eye.X - halfView.X + Slack && low.Y <= eye.Y - halfView.Y + Slack
+                    && high.X >= eye.X + halfView.X - Slack && high.Y >= eye.Y + halfView.Y - Slack;
+            });
+        Assert.NotEmpty(covering);
     }
 
     [Theory]

@@ -138,6 +138,8 @@ public sealed class LevelPartControllerTests : IDisposable
     [Fact]
     public void Activation_before_Init_and_requests_before_activation_are_refused_and_logged()
     {
+        _game.Host.ExpectError("Before activating a level part, it must be inited.");
+        _game.Host.ExpectError("You need to activate a level part before setting its state!");
         var part = new PartFixture(_reports);
         part.Controller.SetState(LevelControllerState.IntroStart);
         part.Controller.ActivateIt(false, false);

@@ -228,6 +228,7 @@ public sealed class ThinkingBubbleTests : IDisposable
     [Fact]
     public void A_cue_without_a_bubble_logs_an_error_and_does_nothing()
     {
+        _host.ExpectError("ThinkingBubbleAction 'Orphan' has no bubble; the cue does nothing");
         var cue = new GameObject("Orphan").AddComponent(new ThinkingBubbleAction { _id = "Thought_Happy" });
         cue.ActivateIt(false);
 

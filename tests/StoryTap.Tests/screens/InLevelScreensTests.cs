@@ -59,6 +59,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void Only_shining_buttons_show_the_video_mark_and_too_many_choices_are_an_error()
     {
+        _rig.Host.ExpectError("UIGroup_DecisionButtons: 5 choices offered but only 4 slots are set up; the others are not shown.");
         var screen = ScreenLayouts.BuildDecisionButtons(_rig.Canvas);
         screen.Shine(0, true);
         screen.Shine(1, false);
@@ -75,6 +76,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void The_progress_bar_shows_the_level_parts_in_their_colours_and_resets_per_level()
     {
+        _rig.Host.ExpectError($"UIGroup_InGameHUD.SetPartState: part {ScreenLayouts.ProgressSegments} is not one of the {ScreenLayouts.ProgressSegments} segments.");
         var hud = ScreenLayouts.BuildInGameHUD(_rig.Canvas);
         hud.Show();
         hud.ResetParts(2, 3);

@@ -183,6 +183,7 @@ public sealed class AdwellManagerTests : IDisposable
     [Fact]
     public void A_failing_payout_listener_is_logged_and_analytics_still_counts_the_reward()
     {
+        _host.ExpectError("A video listener failed for 'ClaimButton': boom");
         Boot();
         AdwellManager.PlayedVideo += _ => throw new InvalidOperationException("boom");
         AdwellManager.PlayVideo("ClaimButton");

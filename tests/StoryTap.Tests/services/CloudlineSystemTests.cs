@@ -69,6 +69,7 @@ public sealed class CloudlineSystemTests : IDisposable
     [Fact]
     public void Unavailable_dependencies_leave_the_service_unready_for_the_run_and_the_setting_reads_without_defaults()
     {
+        _host.ExpectError("Could not resolve all Cloudline dependencies: UnavailableMissing");
         _fakes.RemoteConfig.Status = DependencyStatus.UnavailableMissing;
         AddCloudline();
 
@@ -85,6 +86,7 @@ public sealed class CloudlineSystemTests : IDisposable
     [Fact]
     public void A_missing_default_instance_is_logged_and_stops_the_set_up()
     {
+        _host.ExpectErrorPrefix("StoryTap.Platform.Services.Fakes.FakeFailure: no default instance");
         _fakes.RemoteConfig.FailDefaultInstance = true;
         AddCloudline();
 

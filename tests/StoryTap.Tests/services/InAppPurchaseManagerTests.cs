@@ -65,6 +65,7 @@ public sealed class InAppPurchaseManagerTests : IDisposable
     [Fact]
     public void A_failing_subscriber_leaves_the_purchase_pending_but_the_others_still_get_it()
     {
+        _host.ExpectError("disk full");
         _manager.Purchased += (_, _, _) => throw new InvalidOperationException("disk full");
         Subscribe();
         _store.CompleteInitialization();
@@ -99,6 +100,7 @@ public sealed class InAppPurchaseManagerTests : IDisposable
     [Fact]
     public void Failures_are_logged_and_nothing_is_raised()
     {
+        _host.ExpectError("InAppPurchaseManager: no shop pack at index 3 (there are 1)");
         Subscribe();
         _store.FailInitialization(InitializationFailureReason.AppNotKnown);
         _store.CompleteInitialization();

@@ -61,7 +61,16 @@ internal sealed class LevelRig : IDisposable
         return this;
     }
 
-    public LevelRig StartFixture(string name) => Start(LoadFixture(name));
+    public LevelRig StartFixture(string name)
+    {
+        // The three-part fixture leaves out its third intro on purpose: wrong choices there have nowhere to reset to.
+        if (name == "three_parts.json")
+        {
+            Host.ExpectError("Intro label is not present in timeline Intro3");
+        }
+
+        return Start(LoadFixture(name));
+    }
 
     public LevelControlBehaviour Behaviour(string label) => Control.BehaviourOf(Control.clipsCache[label])!;
 

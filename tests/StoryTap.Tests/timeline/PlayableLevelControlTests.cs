@@ -50,6 +50,7 @@ public sealed class PlayableLevelControlTests : IDisposable
     [Fact]
     public void A_duplicate_label_stops_the_index_there_and_no_reset_labels_are_set()
     {
+        _rig.Host.ExpectError("Label 'Intro1' is used by more than one level-control clip in timeline 'inline'; clips from there on are not cached and no reset labels are set");
         StartJson(Timeline(
             [Intro("Intro1", 0), Idle("Idle1", 1.5, 1, "Bad1"), Decision("Bad1", 3)],
             [Intro("Intro1", 5), Intro("Late", 7)]));
@@ -62,6 +63,7 @@ public sealed class PlayableLevelControlTests : IDisposable
     [Fact]
     public void A_decision_label_naming_no_clip_stops_the_reset_pass_and_that_idle_point_offers_nothing_while_the_rest_plays()
     {
+        _rig.Host.ExpectError("Decision label 'Missing' names no level-control clip in timeline 'inline'");
         StartJson(Timeline([
             Intro("Intro1", 0),
             Idle("Idle1", 1.5, 1, "Bad1", "Missing"),
@@ -85,6 +87,8 @@ public sealed class PlayableLevelControlTests : IDisposable
     [Fact]
     public void The_first_idle_clip_to_start_keeps_the_hold_and_a_second_one_still_announces()
     {
+        // A bare hold fixture: its wrong choice has no intro to reset to.
+        _rig.Host.ExpectError("Intro label is not present in timeline IntroB");
         StartJson(Timeline([Idle("IdleA", 0, 4)], [Idle("IdleB", 1, 3, "Choice")], [Decision("Choice", 6)]));
 
         _rig.Host.Step(); // 0
@@ -101,6 +105,7 @@ public sealed class PlayableLevelControlTests : IDisposable
     [Fact]
     public void A_decision_that_ends_while_an_idle_clip_holds_neither_jumps_nor_ends_the_level()
     {
+        _rig.Host.ExpectError("Intro label is not present in timeline Intro1");
         StartJson(Timeline([Decision("Bad", 0, 1), Intro("Other", 3)], [Idle("Idle1", 0.5, 2.5, "Bad")]));
 
         _rig.Host.Step(12); // to 1.375: the decision has ended at 1

@@ -96,6 +96,7 @@ public sealed class TimeMachineTests : IDisposable
     [Fact]
     public void Without_a_choice_manager_the_clips_that_need_one_do_nothing_and_say_so_once()
     {
+        _rig.Host.ExpectErrorPrefix("Time-machine clip ");
         _rig.Host.StepUntil(() => _player.CurrentTime >= 6, "past the outcome clips", maxFrames: 100);
 
         Assert.Equal(1.0, _player.Speed);
@@ -113,6 +114,7 @@ public sealed class TimeMachineTests : IDisposable
     [Fact]
     public void A_jump_to_a_marker_that_no_clip_bears_is_reported_once_and_moves_nothing()
     {
+        _rig.Host.ExpectError("Time-machine clip '\u21A9\uFE0E  nowhere' jumps to marker 'nowhere', which no marker clip of its track bears");
         var timeline = new TimelineAsset("broken");
         var track = timeline.AddTrack(new TimeMachineTrack("Branches"));
         track.AddClip(new TimelineClip(new TimeMachineClip { action = TimeMachineBehaviour.TimeMachineAction.JumpToMarker, markerToJumpTo = "nowhere" }, 0, 1));

@@ -204,6 +204,7 @@ public sealed class UIControlTests : IDisposable
     [Fact]
     public void A_state_set_out_of_play_is_recorded_and_plays_from_hidden_at_the_next_activation()
     {
+        _host.ExpectError(DelayedError);
         var control = InPlayAfter(UIControlState.Disabled);
         control.GameObject.SetActive(false);
 

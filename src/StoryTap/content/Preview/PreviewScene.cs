@@ -4,6 +4,8 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 
+using StoryTap.Shell;
+
 namespace StoryTap.Content.Preview;
 
 /// <summary>
@@ -17,7 +19,7 @@ public static class PreviewScene
     public const float CanvasHeight = 1920f;
     public const int CanvasOrder = 100;
 
-    private const float LevelHeight = 19.2f;
+    private const float LevelHeight = LevelView.Height;
 
     public static readonly Color Backdrop = Color.FromHex("#15101F");
 

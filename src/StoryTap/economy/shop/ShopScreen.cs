@@ -1,5 +1,6 @@
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Economy.Shop;
@@ -66,11 +67,13 @@ public abstract class ShopScreen : Component
                 _selectedThumbnail = thumbnail;
                 thumbnail.ChangeState(ShopThumbnail.State.Selected);
                 ChangeItem(thumbnail.Id, persist: false);
+                GameAudio.Play(Sounds.TryOn);
                 break;
             case ShopThumbnail.State.Expensive:
                 // Tried on but never Selected, so it cannot be bought from here.
                 _selectedThumbnail = thumbnail;
                 ChangeItem(thumbnail.Id, persist: false);
+                GameAudio.Play(Sounds.TryOn);
                 break;
             case ShopThumbnail.State.Selected:
                 if (_inventory is null)
@@ -83,6 +86,7 @@ public abstract class ShopScreen : Component
                 {
                     thumbnail.ChangeState(ShopThumbnail.State.Purchased);
                     ChangeItem(thumbnail.Id, persist: true);
+                    GameAudio.Play(Sounds.Purchase);
                 }
 
                 break;
