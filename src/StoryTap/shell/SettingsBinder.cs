@@ -1,10 +1,14 @@
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Services;
 
 namespace StoryTap.Shell;
 
-/// <summary>Applies the player's language and text size to the game when it starts and whenever they change.</summary>
+/// <summary>
+/// Applies the player's settings when the game starts and whenever they change: volumes and mute to the audio
+/// service, the language to the translations, the text size to every label.
+/// </summary>
 public sealed class SettingsBinder : Component
 {
     /// <summary>How much larger "large" text is.</summary>
@@ -29,6 +33,13 @@ public sealed class SettingsBinder : Component
 
     private void Apply(PlayerSettings settings)
     {
+        if (World.Services.Get<IAudioService>() is { } audio)
+        {
+            audio.MusicVolume = settings.MusicVolume;
+            audio.EffectsVolume = settings.EffectsVolume;
+            audio.Muted = settings.Muted;
+        }
+
         GameLanguage.Apply(World);
         World.Screen.TextScale = settings.TextSize == TextSize.Large ? LargeTextScale : 1f;
     }

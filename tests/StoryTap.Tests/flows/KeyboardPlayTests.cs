@@ -1,6 +1,7 @@
 using StoryTap.Economy;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Screens;
 using StoryTap.Shell;
@@ -161,6 +162,8 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(TextSize.Large, store.TextSize);
         Assert.Equal("60 %", settings.TxtMusic!.Text);
         Assert.Equal(1.2f, _game.Host.World.Screen.TextScale);
+        var audio = _game.Host.World.Services.Get<IAudioService>()!;
+        Assert.Equal((0.6f, true), (audio.MusicVolume, audio.Muted));
 
         var title = settings.GameObject.Find("Panel/Header/Title/Text")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!;
         Assert.Equal("Settings", title.Text);
