@@ -6,4 +6,6 @@ public enum DesktopCommand
     Play,
     Validate,
     Preview,
+    StringsExport,
+    StringsImport,
 }

@@ -5,6 +5,8 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Storage;
+using StoryTap.Platform.Localization;
+using StoryTap.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -23,6 +25,10 @@ public static class DesktopHost
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
+            case DesktopCommand.StringsExport:
+                return StringsCommand.Export(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
+            case DesktopCommand.StringsImport:
+                return StringsCommand.Import(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
@@ -57,7 +63,7 @@ public static class DesktopHost
 
         // fc-match is a process start (~30 ms): let it run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
-        using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, Log);
+        using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, InfoLog);
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
@@ -68,6 +74,13 @@ public static class DesktopHost
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        if (options.Language is { } code && !GameLanguage.Set(world, code))
+        {
+            var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
+            Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
             return 2;
         }
 
@@ -115,4 +128,13 @@ public static class DesktopHost
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");
+
+    // The window's notes (no audio device, a screenshot that failed, which the host reports anyway) are information.
+    private static void InfoLog(string message)
+    {
+        if (ConsoleLogger.Shows(Platform.Logging.LogLevel.Info))
+        {
+            Log(message);
+        }
+    }
 }

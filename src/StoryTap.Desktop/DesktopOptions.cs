@@ -15,12 +15,17 @@ public sealed record DesktopOptions
           storytap [options]           play
           storytap validate [DIR]      check the content folder (default: the shipped content)
           storytap preview LEVEL       open the designer's preview of a level
+          storytap strings export --csv FILE
+                                       write every translated text to a spreadsheet (CSV)
+          storytap strings import FILE read a translated spreadsheet back into the translations
 
         Options:
           --data-dir DIR               keep saves and logs in DIR instead of $XDG_DATA_HOME/StoryTap
           --level N                    start level N in test mode
           --offline                    behave as if the network were unreachable
           --fullscreen                 borderless fullscreen window
+          --language CODE              play in language CODE (en, es, de); kept as the setting
+          --verbose                    print every log line, not only warnings and errors
           --scene NAME                 load scene NAME instead of the start scene
           --screenshot FILE            save a PNG of the canvas to FILE, then quit
           --after SECONDS              game seconds to run before the screenshot (default 2)
@@ -39,6 +44,14 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    public bool Verbose { get; init; }
+
+    /// <summary>The language code given with <c>--language</c>.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The spreadsheet of <c>strings export --csv FILE</c> or <c>strings import FILE</c>.</summary>
+    public string? StringsFile { get; init; }
 
     public string? Scene { get; init; }
 
@@ -94,7 +107,7 @@ public sealed record DesktopOptions
             }
 
             var value = "";
-            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after")
+            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after" or "--language" or "--csv")
             {
                 if (inlineValue is not null)
                 {
@@ -116,7 +129,7 @@ public sealed record DesktopOptions
                     return false;
                 }
             }
-            else if (inlineValue is not null && name is "--offline" or "--fullscreen")
+            else if (inlineValue is not null && name is "--offline" or "--fullscreen" or "--verbose")
             {
                 error = $"{name} takes no value";
                 return false;
@@ -129,6 +142,15 @@ public sealed record DesktopOptions
                     break;
                 case "--fullscreen":
                     result = result with { Fullscreen = true };
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
+                    break;
+                case "--language":
+                    result = result with { Language = value };
+                    break;
+                case "--csv":
+                    result = result with { StringsFile = value };
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };
@@ -169,6 +191,12 @@ public sealed record DesktopOptions
             return false;
         }
 
+        if (seen.Contains("--csv") && result.Command != DesktopCommand.StringsExport)
+        {
+            error = "--csv only makes sense with strings export";
+            return false;
+        }
+
         options = result;
         return true;
     }
@@ -200,6 +228,21 @@ public sealed record DesktopOptions
                 return true;
             case "preview":
                 error = "preview takes exactly one level number";
+                return false;
+            case "strings" when positionals.Count == 2 && positionals[1] == "export":
+                if (result.StringsFile is null)
+                {
+                    error = "strings export needs --csv FILE";
+                    return false;
+                }
+
+                result = result with { Command = DesktopCommand.StringsExport };
+                return true;
+            case "strings" when positionals.Count == 3 && positionals[1] == "import":
+                result = result with { Command = DesktopCommand.StringsImport, StringsFile = positionals[2] };
+                return true;
+            case "strings":
+                error = "strings takes 'export --csv FILE' or 'import FILE'";
                 return false;
             default:
                 error = $"unexpected argument '{positionals[0]}'";

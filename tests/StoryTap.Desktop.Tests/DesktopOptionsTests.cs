@@ -14,6 +14,9 @@ public sealed class DesktopOptionsTests
         { ["validate", "content"], new DesktopOptions { Command = DesktopCommand.Validate, ValidateDir = "content" } },
         { ["preview", "12", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.Preview, PreviewLevel = 12, DataDir = "d" } },
         { ["--level", "3", "--help"], new DesktopOptions { Help = true } },
+        { ["--language", "de", "--verbose"], new DesktopOptions { Language = "de", Verbose = true } },
+        { ["strings", "export", "--csv", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsExport, StringsFile = "t.csv" } },
+        { ["strings", "import", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsImport, StringsFile = "t.csv" } },
         { ["--bogus", "-h"], new DesktopOptions { Help = true } },
     };
 
@@ -44,6 +47,12 @@ public sealed class DesktopOptionsTests
     [InlineData("validate takes at most one folder", "validate", "a", "b")]
     [InlineData("preview takes exactly one level number", "preview")]
     [InlineData("preview expects a level number >= 0, got 'x'", "preview", "x")]
+    [InlineData("--language needs a value", "--language")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
+    [InlineData("strings export needs --csv FILE", "strings", "export")]
+    [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings", "import")]
+    [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings")]
+    [InlineData("--csv only makes sense with strings export", "--csv", "t.csv")]
     public void Rejects_malformed_command_lines_with_a_reason(string expectedError, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

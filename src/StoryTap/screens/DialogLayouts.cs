@@ -44,11 +44,11 @@ public static class DialogLayouts
         var root = ScreenRoot(canvas, "UIGroup_Pause");
         Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
         var panel = Image(root, "Panel", "ui/panel_dark", new Vector2(540, 960), new Vector2(820, 1120)).GameObject;
-        Term(ShadowLabel(panel, "Title", "Paused", new Vector2(410, 130), new Vector2(720, 140), 110, Color.FromHex("#FFE066")), "Pause_Title");
-        var resume = WideButton(panel, "Resume", "ui/button_green", "Pause_Resume", "Resume", "ui/play", new Vector2(410, 340), new Vector2(620, 180), 0.05f, 76);
-        var restart = WideButton(panel, "Restart", "ui/button_orange", "Pause_Restart", "Restart level", "ui/restart", new Vector2(410, 560), new Vector2(620, 160), 0.1f, 60);
-        var menu = WideButton(panel, "Main Menu", "ui/button_blue", "Pause_MainMenu", "Main menu", "ui/home", new Vector2(410, 760), new Vector2(620, 160), 0.15f, 60);
-        var settings = WideButton(panel, "Settings", "ui/button_blue", "Pause_Settings", "Settings", "ui/settings", new Vector2(410, 960), new Vector2(620, 160), 0.2f, 60);
+        Term(ShadowLabel(panel, "Title", "Paused", new Vector2(410, 130), new Vector2(720, 140), 110, Color.FromHex("#FFE066")), ScreenTerms.PauseTitle);
+        var resume = WideButton(panel, "Resume", "ui/button_green", ScreenTerms.PauseResume, "Resume", "ui/play", new Vector2(410, 340), new Vector2(620, 180), 0.05f, 76);
+        var restart = WideButton(panel, "Restart", "ui/button_orange", ScreenTerms.PauseRestart, "Restart level", "ui/restart", new Vector2(410, 560), new Vector2(620, 160), 0.1f, 60);
+        var menu = WideButton(panel, "Main Menu", "ui/button_blue", ScreenTerms.PauseMainMenu, "Main menu", "ui/home", new Vector2(410, 760), new Vector2(620, 160), 0.15f, 60);
+        var settings = WideButton(panel, "Settings", "ui/button_blue", ScreenTerms.PauseSettings, "Settings", "ui/settings", new Vector2(410, 960), new Vector2(620, 160), 0.2f, 60);
         return root.AddComponent(new UIGroup_Pause
         {
             // Shown at time scale 0: a game-time intro block would never lift.
@@ -67,9 +67,9 @@ public static class DialogLayouts
         var root = ScreenRoot(canvas, "UIGroup_QuitDialog");
         Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
         var panel = Image(root, "Panel", "ui/panel", new Vector2(540, 960), new Vector2(880, 620)).GameObject;
-        Term(Label(panel, "Question", "Leave the game?", new Vector2(440, 150), new Vector2(780, 120), 80, Outline), "Quit_Title");
-        var stay = WideButton(panel, "Stay", "ui/button_green", "Quit_Stay", "Stay", null, new Vector2(230, 420), new Vector2(360, 160), 0.05f, 64);
-        var quit = WideButton(panel, "Quit", "ui/button_orange", "Quit_Quit", "Quit", null, new Vector2(650, 420), new Vector2(360, 160), 0.1f, 64);
+        Term(Label(panel, "Question", "Leave the game?", new Vector2(440, 150), new Vector2(780, 120), 80, Outline), ScreenTerms.QuitTitle);
+        var stay = WideButton(panel, "Stay", "ui/button_green", ScreenTerms.QuitStay, "Stay", null, new Vector2(230, 420), new Vector2(360, 160), 0.05f, 64);
+        var quit = WideButton(panel, "Quit", "ui/button_orange", ScreenTerms.QuitQuit, "Quit", null, new Vector2(650, 420), new Vector2(360, 160), 0.1f, 64);
         return root.AddComponent(new UIGroup_QuitDialog
         {
             _introRaycastBlockTime = 0.15f,
@@ -87,22 +87,22 @@ public static class DialogLayouts
         const float panelHeight = 1360f;
         var panel = Image(root, "Panel", "ui/panel", new Vector2(540, 960), new Vector2(960, panelHeight)).GameObject;
         var header = Image(panel, "Header", "ui/button_green", new Vector2(480, 20), new Vector2(620, 170));
-        Term(ShadowLabel(header.GameObject, "Title", "Settings", new Vector2(310, 78), new Vector2(560, 120), 84), "Settings_Title");
+        Term(ShadowLabel(header.GameObject, "Title", "Settings", new Vector2(310, 78), new Vector2(560, 120), 84), ScreenTerms.SettingsTitle);
         var close = RoundButton(panel, "Close", "ui/close_x", new Vector2(900, 30), 140, 0.3f, Color.FromHex("#FF7A85"));
 
         var y = 230f;
         const float rowStep = 180f;
-        var (musicDown, musicText, musicUp) = StepperRow(panel, "Music", "Settings_Music", "Music", y, 0.05f);
+        var (musicDown, musicText, musicUp) = StepperRow(panel, "Music", ScreenTerms.SettingsMusic, "Music", y, 0.05f);
         y += rowStep;
-        var (effectsDown, effectsText, effectsUp) = StepperRow(panel, "Effects", "Settings_Effects", "Effects", y, 0.08f);
+        var (effectsDown, effectsText, effectsUp) = StepperRow(panel, "Effects", ScreenTerms.SettingsEffects, "Effects", y, 0.08f);
         y += rowStep;
-        var (mute, muteText) = ToggleRow(panel, "Mute", "Settings_Mute", "Mute", y, 0.11f);
+        var (mute, muteText) = ToggleRow(panel, "Mute", ScreenTerms.SettingsMute, "Mute", y, 0.11f);
         y += rowStep;
-        var (language, languageText) = ToggleRow(panel, "Language", "Settings_Language", "Language", y, 0.14f);
+        var (language, languageText) = ToggleRow(panel, "Language", ScreenTerms.SettingsLanguage, "Language", y, 0.14f);
         y += rowStep;
-        var (fullscreen, fullscreenText) = ToggleRow(panel, "Fullscreen", "Settings_Fullscreen", "Fullscreen", y, 0.17f);
+        var (fullscreen, fullscreenText) = ToggleRow(panel, "Fullscreen", ScreenTerms.SettingsFullscreen, "Fullscreen", y, 0.17f);
         y += rowStep;
-        var (textSize, textSizeText) = ToggleRow(panel, "Text Size", "Settings_TextSize", "Text size", y, 0.2f);
+        var (textSize, textSizeText) = ToggleRow(panel, "Text Size", ScreenTerms.SettingsTextSize, "Text size", y, 0.2f);
 
         return root.AddComponent(new UIGroup_Settings
         {

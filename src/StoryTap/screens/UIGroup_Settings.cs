@@ -89,8 +89,8 @@ public sealed class UIGroup_Settings : UIGroup
         SetText(TxtMute, OnOff(settings.Muted));
         SetText(TxtFullscreen, OnOff(settings.Fullscreen));
         SetText(TxtTextSize, settings.TextSize == TextSize.Large
-            ? GameLanguage.Text(World, "Settings_TextLarge", "Large")
-            : GameLanguage.Text(World, "Settings_TextNormal", "Normal"));
+            ? GameLanguage.Text(World, ScreenTerms.SettingsTextLarge, "Large")
+            : GameLanguage.Text(World, ScreenTerms.SettingsTextNormal, "Normal"));
         SetText(TxtLanguage, LanguageName());
     }
 
@@ -145,8 +145,8 @@ public sealed class UIGroup_Settings : UIGroup
     private void OnSettingsChanged(PlayerSettings settings) => Refresh();
 
     private string OnOff(bool on) => on
-        ? GameLanguage.Text(World, "Settings_On", "On")
-        : GameLanguage.Text(World, "Settings_Off", "Off");
+        ? GameLanguage.Text(World, ScreenTerms.SettingsOn, "On")
+        : GameLanguage.Text(World, ScreenTerms.SettingsOff, "Off");
 
     private string LanguageName()
     {
