@@ -4,8 +4,8 @@ using StoryTap.Content.Validation;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Storage;
 using StoryTap.Platform.Localization;
+using StoryTap.Platform.Storage;
 using StoryTap.Services;
 using StoryTap.Shell;
 
