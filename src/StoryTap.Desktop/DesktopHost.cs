@@ -1,10 +1,12 @@
 using System.Globalization;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
+using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Localization;
+using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
 using StoryTap.Services;
 using StoryTap.Shell;
@@ -86,6 +88,13 @@ public static class DesktopHost
 
         // Registered before the scene loads: its managers look their services up when they wake.
         using var services = new DesktopServices(world);
+        using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
+        if (audio is not null)
+        {
+            world.Services.Set<IAudioService>(audio);
+            audio.Start();
+        }
+
         world.Scenes.LoadResident(sceneName);
         var game = new DesktopGame(world, window, font, services);
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
@@ -98,6 +107,8 @@ public static class DesktopHost
         bool Frame(double seconds)
         {
             game.Frame(seconds);
+            // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
+            audio?.Update(seconds);
             if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
             {
                 return false;

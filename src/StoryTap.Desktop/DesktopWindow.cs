@@ -7,12 +7,15 @@ namespace StoryTap.Desktop;
 
 /// <summary>The native window: a resizable portrait window with the canvas letterboxed into it, and the frame loop.</summary>
 /// <remarks>
-/// Owns the GL context and the audio device; create it on the main thread before any texture or font.
-/// Audio may be unavailable (no sound card): check <see cref="AudioReady"/> before playing anything.
+/// Owns the GL context; create it on the main thread before any texture or font. The audio device is
+/// <see cref="Audio.DesktopAudio"/>'s.
 /// </remarks>
 public sealed class DesktopWindow : IDisposable
 {
     public const string Title = "StoryTap";
+
+    /// <summary>Raylib's own log lines below this level stay off the console.</summary>
+    public const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
     private static readonly Color BarColor = new(0, 0, 0, 255);
 
@@ -23,7 +26,7 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(DesktopWindowSettings settings, Action<string>? log = null)
     {
         _log = log ?? (_ => { });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         Raylib.SetWindowMinSize(216, 384);
@@ -40,18 +43,9 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-        Raylib.InitAudioDevice();
-        AudioReady = Raylib.IsAudioDeviceReady();
-        if (!AudioReady)
-        {
-            _log("no audio device; the game runs silent");
-        }
     }
 
     public Letterbox Letterbox { get; }
-
-    public bool AudioReady { get; }
 
     /// <summary>Raised after a requested screenshot was written (true) or failed (false), with its path.</summary>
     public event Action<string, bool>? ScreenshotTaken;
@@ -126,11 +120,6 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _disposed = true;
-        if (AudioReady)
-        {
-            Raylib.CloseAudioDevice();
-        }
-
         Raylib.CloseWindow();
     }
 

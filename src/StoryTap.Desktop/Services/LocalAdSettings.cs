@@ -24,6 +24,11 @@ public sealed record LocalAdSettings
         var path = Path.Combine(configFolder, FileName);
         if (!files.FileExists(path))
         {
+            if (files.DirectoryExists(path))
+            {
+                logger.Write(LogLevel.Error, $"{path} is a folder, not a settings file; using the default ad settings");
+            }
+
             return new LocalAdSettings();
         }
 

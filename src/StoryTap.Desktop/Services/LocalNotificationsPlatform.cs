@@ -108,11 +108,14 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
         try
         {
             var document = JsonSerializer.Deserialize<Document>(_files.ReadAllBytes(FilePath), s_json);
-            return document is { Channels: not null, Notifications: not null } ? document : new Document([], []);
+            return document is { Channels: not null, Notifications: not null } && !document.Notifications.Contains(null!)
+                ? document
+                : throw new JsonException("the file must hold an object with the lists Channels and Notifications");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
-            _logger.Write(LogLevel.Error, $"{FilePath}: {e.Message}; starting with no notifications");
+            // Like the other stored files, the damaged bytes are kept rather than overwritten by the next save.
+            _logger.Write(LogLevel.Error, $"{FilePath}: {e.Message}; starting with no notifications, {AtomicFile.TryMoveAside(_files, FilePath)}");
             return new Document([], []);
         }
     }

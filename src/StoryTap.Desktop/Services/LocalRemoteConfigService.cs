@@ -69,6 +69,11 @@ public sealed class LocalRemoteConfigService(IFileSystem files, string configFol
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         if (!files.FileExists(FilePath))
         {
+            if (files.DirectoryExists(FilePath))
+            {
+                logger.Write(LogLevel.Error, $"{FilePath} is a folder, not a settings file; using the default remote settings");
+            }
+
             return values;
         }
 

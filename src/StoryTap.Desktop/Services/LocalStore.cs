@@ -197,8 +197,7 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // Keep the damaged file for inspection rather than overwrite a purchase record.
-            var aside = TryMoveAside();
-            _logger.Write(LogLevel.Error, $"{PendingPath}: {e.Message}; moved aside to {aside}");
+            _logger.Write(LogLevel.Error, $"{PendingPath}: {e.Message}; {AtomicFile.TryMoveAside(_files, PendingPath)}");
             return [];
         }
     }
@@ -214,18 +213,6 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
     {
         var text = entry.GetRawText();
         return text.Length <= 60 ? text : text[..57] + "...";
-    }
-
-    private string TryMoveAside()
-    {
-        try
-        {
-            return AtomicFile.MoveAside(_files, PendingPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "(could not move: " + e.Message + ")";
-        }
     }
 
     private void SavePending()

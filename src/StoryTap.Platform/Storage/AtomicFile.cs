@@ -39,6 +39,19 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Moves a damaged file aside as <see cref="MoveAside"/> does and says where, or why it could not.</summary>
+    public static string TryMoveAside(IFileSystem files, string path)
+    {
+        try
+        {
+            return "moved aside to " + MoveAside(files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it could not be moved aside (" + e.Message + ")";
+        }
+    }
+
     private static void TryDelete(IFileSystem files, string path)
     {
         try

@@ -43,7 +43,7 @@ public sealed class AnimationLibrary
         {
             var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
             var name = relative[..^".json".Length];
-            var shownAs = $"content/{Folder}/{relative}";
+            var shownAs = ContentPaths.Shown(contentRoot, $"{Folder}/{relative}");
             string json;
             try
             {

@@ -20,7 +20,7 @@ public static class ItemCatalogue
             world.Files,
             Path.Combine(contentRoot, FileName),
             CatalogueSprites.ForWorld(world, Path.Combine(contentRoot, SpriteIndex.ArtFolder)),
-            "content/" + FileName);
+            ContentPaths.Shown(contentRoot, FileName));
         s_dataset.Set(world, dataset);
         return dataset;
     }

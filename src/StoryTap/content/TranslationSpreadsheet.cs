@@ -22,8 +22,11 @@ public static partial class TranslationSpreadsheet
     public const string TermColumn = "term";
     public const string UsedInColumn = "used in";
 
-    /// <summary>The use of a term that the game's screens write from code.</summary>
+    /// <summary>The use of a screen's term ("UI_…"), which the game's screens show.</summary>
     public const string ScreensUse = "screens";
+
+    /// <summary>The prefix of the terms the screens use.</summary>
+    public const string ScreenTermPrefix = "UI_";
 
     /// <summary>The use of a term found neither in a content file nor on a screen.</summary>
     public const string NoUse = "unused";
@@ -45,7 +48,7 @@ public static partial class TranslationSpreadsheet
         foreach (var term in AllTerms(languages))
         {
             var usedIn = uses.TryGetValue(term, out var where) ? string.Join("; ", where)
-                : Screens.ScreenTerms.All.Contains(term) ? ScreensUse
+                : term.StartsWith(ScreenTermPrefix, StringComparison.Ordinal) ? ScreensUse
                 : NoUse;
             WriteRow(csv, [term, .. languages.Select(l => l.Terms.GetValueOrDefault(term, "")), usedIn]);
         }

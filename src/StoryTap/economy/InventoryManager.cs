@@ -130,6 +130,15 @@ public sealed class InventoryManager : Component
     {
         s_instance.Value = this;
         _coins = World.Preferences.GetInt(SaveLoadKey_InventoryCoins, 0);
+        if (_coins < 0)
+        {
+            // No game operation makes the balance negative: the stored value is damage. Stored back as 0, it is
+            // reported at this start only.
+            Log.Error($"InventoryManager: stored {SaveLoadKey_InventoryCoins} {_coins} is below 0; treated as damage, using 0.");
+            _coins = 0;
+            World.Preferences.SetInt(SaveLoadKey_InventoryCoins, 0);
+        }
+
         SaveFile.Load();
         purchasedItems = SaveFile.Data.purchaseItems;
     }

@@ -38,6 +38,12 @@ public static class SaveFile
         s_unreadableInPlace.Value = false;
         if (!files.FileExists(path))
         {
+            if (files.DirectoryExists(path))
+            {
+                // Not a first start: purchases cannot be kept until the folder is gone, and the player must hear of it.
+                Log.Error($"The save file {path} is a folder, not a file; owned items start empty and purchases cannot be saved");
+            }
+
             Data = new GameData();
             return;
         }

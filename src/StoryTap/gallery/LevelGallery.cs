@@ -40,7 +40,7 @@ public static class LevelGallery
         var canvas = GalleryUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
 
         var path = GameContent.LevelPath(world, LevelFile);
-        var level = path is null ? null : LevelSceneBuilder.LoadLevel(scene, path, $"content/{GameContent.LevelsFolder}/{LevelFile}");
+        var level = path is null ? null : LevelSceneBuilder.LoadLevel(scene, path, ContentPaths.Shown(path, ""));
         if (level?.GetComponent<PlayableLevelControl>() is not { } control)
         {
             Log.Error(path is null ? $"{Name}: no content folder is loaded" : $"{Name}: the level did not load; see the errors above");

@@ -41,8 +41,8 @@ public static class ScreensGallery
     private static void BuildInGame(Scene scene)
     {
         var canvas = Stage(scene, "levels/birthday/bg", "levels/hero_surprised");
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var decisions = ScreenLayouts.BuildDecisionButtons(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var decisions = DecisionButtonsLayout.Build(canvas);
         var sprites = scene.World.Sprites;
         OnStart(scene, () =>
         {
@@ -63,8 +63,8 @@ public static class ScreensGallery
     private static void BuildGameOver(Scene scene)
     {
         var canvas = Stage(scene, "levels/birthday/bg", "levels/hero_sad");
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var gameOver = ScreenLayouts.BuildGameOver(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var gameOver = GameOverLayout.Build(canvas);
         OnStart(scene, () =>
         {
             hud.Show();
@@ -90,8 +90,8 @@ public static class ScreensGallery
     private static void BuildSuccess(Scene scene)
     {
         var canvas = Stage(scene, "levels/birthday/bg", null);
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var success = ScreenLayouts.BuildSuccess(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var success = SuccessLayout.Build(canvas);
         OnStart(scene, () =>
         {
             hud.Show();
@@ -109,14 +109,14 @@ public static class ScreensGallery
     private static void BuildMenu(Scene scene)
     {
         var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
-        var menu = ScreenLayouts.BuildMainMenu(canvas);
+        var menu = MainMenuLayout.Build(canvas);
         OnStart(scene, menu.Show);
     }
 
     private static void BuildLevels(Scene scene)
     {
         var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
-        var levels = ScreenLayouts.BuildSelectLevelMenu(canvas);
+        var levels = SelectLevelMenuLayout.Build(canvas);
         OnStart(scene, () =>
         {
             var progress = LevelProgress.Of(scene.World);
@@ -128,7 +128,7 @@ public static class ScreensGallery
     private static void BuildEnd(Scene scene)
     {
         var canvas = Stage(scene, "levels/picnic/bg", null);
-        var end = ScreenLayouts.BuildEndScreen(canvas);
+        var end = EndScreenLayout.Build(canvas);
         OnStart(scene, end.Show);
     }
 

@@ -61,8 +61,10 @@ public sealed class ActiveChildrenRow : Component
             var child = _active[i];
             var center = (width / 2f) + ((i - ((n - 1) / 2f)) * step);
             var half = fitWidth ? (step - gap) / 2f : (child.OffsetMax.X - child.OffsetMin.X) / 2f;
-            child.OffsetMin = child.OffsetMin with { X = center - half };
-            child.OffsetMax = child.OffsetMax with { X = center + half };
+            // Offsets count from the child's own anchor, wherever in the row it is pinned.
+            var anchor = child.AnchorMin.X * width;
+            child.OffsetMin = child.OffsetMin with { X = center - half - anchor };
+            child.OffsetMax = child.OffsetMax with { X = center + half - anchor };
         }
     }
 }

@@ -3,13 +3,14 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.UI;
-using static StoryTap.Screens.ScreenKit;
+using StoryTap.UI.Kit;
+using static StoryTap.UI.Kit.UiKit;
 
 namespace StoryTap.Screens;
 
 /// <summary>
-/// Builds the pause screen, the settings screen, the quit question, the level's pause button and the keyboard focus
-/// ring, each inactive under its canvas like the other screens; every text is a translated term.
+/// Builds the pause screen, the settings screen, the quit question, the level's pause button, the main menu's settings
+/// button and the keyboard focus ring, each inactive under its canvas like the other screens.
 /// </summary>
 public static class DialogLayouts
 {
@@ -19,37 +20,42 @@ public static class DialogLayouts
     /// <summary>Sort order of the focus ring's canvas: over the dialogs.</summary>
     public const int FocusCanvasOrder = 25;
 
-    private static readonly Color Blue = Color.FromHex("#2A86E8");
+    private const float RowStep = 175f;
+    private static readonly Vector2 s_dialogButton = new(620, 160);
+    private static readonly Vector2 s_rowName = new(380, 100);
+    private static readonly Vector2 s_rowValue = new(390, 130);
+    private static readonly Color s_stepper = Palette.Lilac;
 
     /// <summary>
-    /// The level's round pause button, top left under the progress bar, on the dialogs' canvas: over the level's
-    /// screens and their blockers, so a level can be paused at any moment, a game-over countdown included.
+    /// The level's round pause button, top left under the progress bar and its caption, on the dialogs' canvas: over
+    /// the level's screens and their blockers, so a level can be paused at any moment, a game-over countdown included.
     /// </summary>
-    public static UIControl BuildPauseButton(GameObject canvas)
+    /// <returns>The button and the inactive root that shows it.</returns>
+    public static (GameObject Root, UIControl Button) BuildPauseButton(GameObject canvas)
     {
-        var root = ScreenRoot(canvas, "Pause Button");
-        return RoundButton(root, "Pause", "ui/pause", new Vector2(95, 480), 120, 0.2f, Color.FromHex("#B48CFF"));
+        var screen = Screen(canvas, "Pause Button");
+        return (screen.Root, RoundButton(screen.Safe, "Pause", "ui/pause", diameter: 120, anchor: Anchor.TopLeft, offset: new Vector2(Layout.Margin, 420), intro: 0.2f, tint: Palette.Lilac));
     }
 
     /// <summary>A round settings button on the main menu, left of the no-ads button.</summary>
     public static UIControl AddSettingsButton(UIGroup_MainMenu menu)
     {
-        var button = RoundButton(menu.GameObject, "Settings", "ui/settings", new Vector2(820, 100), 140, 0.3f, Color.FromHex("#5EC8FF"));
+        var safe = menu.GameObject.Find("Safe Area") ?? menu.GameObject;
+        var button = RoundButton(safe, "Settings", "ui/settings", diameter: 140, anchor: Anchor.TopRight, offset: new Vector2(Layout.Margin + 160, 30), intro: 0.3f);
         menu._initialUIControls.Add(button);
         return button;
     }
 
     public static UIGroup_Pause BuildPause(GameObject canvas)
     {
-        var root = ScreenRoot(canvas, "UIGroup_Pause");
-        Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
-        var panel = Image(root, "Panel", "ui/panel_dark", new Vector2(540, 960), new Vector2(820, 1120)).GameObject;
-        Term(ShadowLabel(panel, "Title", "Paused", new Vector2(410, 130), new Vector2(720, 140), 110, Color.FromHex("#FFE066")), ScreenTerms.PauseTitle);
-        var resume = WideButton(panel, "Resume", "ui/button_green", ScreenTerms.PauseResume, "Resume", "ui/play", new Vector2(410, 340), new Vector2(620, 180), 0.05f, 76);
-        var restart = WideButton(panel, "Restart", "ui/button_orange", ScreenTerms.PauseRestart, "Restart level", "ui/restart", new Vector2(410, 560), new Vector2(620, 160), 0.1f, 60);
-        var menu = WideButton(panel, "Main Menu", "ui/button_blue", ScreenTerms.PauseMainMenu, "Main menu", "ui/home", new Vector2(410, 760), new Vector2(620, 160), 0.15f, 60);
-        var settings = WideButton(panel, "Settings", "ui/button_blue", ScreenTerms.PauseSettings, "Settings", "ui/settings", new Vector2(410, 960), new Vector2(620, 160), 0.2f, 60);
-        return root.AddComponent(new UIGroup_Pause
+        var screen = Screen(canvas, "UIGroup_Pause", modal: true);
+        var panel = Panel(screen.Safe, "Panel", new Vector2(820, 1060), dark: true).GameObject;
+        Text(panel, "Title", ScreenTerms.PauseTitle, TextStyle.Title.WithColor(Palette.Gold), new Vector2(720, 140), Anchor.Top, offset: new Vector2(0, 60));
+        var resume = Button(panel, "Resume", ButtonStyle.Primary, s_dialogButton with { Y = 180 }, term: ScreenTerms.PauseResume, icon: "ui/play", anchor: Anchor.Top, offset: new Vector2(0, 240), intro: 0.05f);
+        var restart = Button(panel, "Restart", ButtonStyle.Spend, s_dialogButton, term: ScreenTerms.PauseRestart, icon: "ui/restart", anchor: Anchor.Top, offset: new Vector2(0, 460), intro: 0.1f);
+        var menu = Button(panel, "Main Menu", ButtonStyle.Secondary, s_dialogButton, term: ScreenTerms.PauseMainMenu, icon: "ui/home", anchor: Anchor.Top, offset: new Vector2(0, 660), intro: 0.15f);
+        var settings = Button(panel, "Settings", ButtonStyle.Secondary, s_dialogButton, term: ScreenTerms.PauseSettings, icon: "ui/settings", anchor: Anchor.Top, offset: new Vector2(0, 860), intro: 0.2f);
+        return screen.Root.AddComponent(new UIGroup_Pause
         {
             // Shown at time scale 0: a game-time intro block would never lift.
             _introRaycastBlockTime = 0f,
@@ -64,17 +70,17 @@ public static class DialogLayouts
 
     public static UIGroup_QuitDialog BuildQuitDialog(GameObject canvas)
     {
-        var root = ScreenRoot(canvas, "UIGroup_QuitDialog");
-        Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
-        var panel = Image(root, "Panel", "ui/panel", new Vector2(540, 960), new Vector2(880, 620)).GameObject;
-        Term(Label(panel, "Question", "Leave the game?", new Vector2(440, 150), new Vector2(780, 120), 80, Outline), ScreenTerms.QuitTitle);
-        var stay = WideButton(panel, "Stay", "ui/button_green", ScreenTerms.QuitStay, "Stay", null, new Vector2(230, 420), new Vector2(360, 160), 0.05f, 64);
-        var quit = WideButton(panel, "Quit", "ui/button_orange", ScreenTerms.QuitQuit, "Quit", null, new Vector2(650, 420), new Vector2(360, 160), 0.1f, 64);
-        return root.AddComponent(new UIGroup_QuitDialog
+        var screen = Screen(canvas, "UIGroup_QuitDialog", modal: true);
+        var panel = Panel(screen.Safe, "Panel", new Vector2(880, 600)).GameObject;
+        Text(panel, "Question", ScreenTerms.QuitTitle, TextStyle.OnCard.WithSize(80), new Vector2(780, 120), Anchor.Top, offset: new Vector2(0, 110));
+        var stay = Button(panel, "Stay", ButtonStyle.Primary, new Vector2(360, 160), term: ScreenTerms.QuitStay, anchor: Anchor.BottomLeft, offset: new Vector2(50, 90), intro: 0.05f);
+        var quit = Button(panel, "Quit", ButtonStyle.Spend, new Vector2(360, 160), term: ScreenTerms.QuitQuit, anchor: Anchor.BottomRight, offset: new Vector2(50, 90), intro: 0.1f);
+        return screen.Root.AddComponent(new UIGroup_QuitDialog
         {
             _introRaycastBlockTime = 0.15f,
             _closeDelay = 0.15f,
             _initialUIControls = [stay, quit],
+            _imgRaycastBlocker = Blocker(screen.Root),
             UICtrl_BtnQuit = quit,
             UICtrl_BtnStay = stay,
         });
@@ -82,33 +88,26 @@ public static class DialogLayouts
 
     public static UIGroup_Settings BuildSettings(GameObject canvas)
     {
-        var root = ScreenRoot(canvas, "UIGroup_Settings");
-        Image(root, "Dim", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), Dim, hits: true);
-        const float panelHeight = 1360f;
-        var panel = Image(root, "Panel", "ui/panel", new Vector2(540, 960), new Vector2(960, panelHeight)).GameObject;
-        var header = Image(panel, "Header", "ui/button_green", new Vector2(480, 20), new Vector2(620, 170));
-        Term(ShadowLabel(header.GameObject, "Title", "Settings", new Vector2(310, 78), new Vector2(560, 120), 84), ScreenTerms.SettingsTitle);
-        var close = RoundButton(panel, "Close", "ui/close_x", new Vector2(900, 30), 140, 0.3f, Color.FromHex("#FF7A85"));
+        var screen = Screen(canvas, "UIGroup_Settings", modal: true);
+        var panel = Panel(screen.Safe, "Panel", new Vector2(960, 1340)).GameObject;
+        var header = Image(panel, "Header", "ui/button_green", new Vector2(620, 170), Anchor.Top, offset: new Vector2(0, -65));
+        Text(header.GameObject, "Title", ScreenTerms.SettingsTitle, TextStyle.Title.WithSize(84), new Vector2(560, 120), offset: new Vector2(0, -7));
+        var close = RoundButton(panel, "Close", "ui/close_x", diameter: 140, anchor: Anchor.TopRight, offset: new Vector2(-10, -40), intro: 0.3f, tint: Palette.Coral);
 
-        var y = 230f;
-        const float rowStep = 180f;
-        var (musicDown, musicText, musicUp) = StepperRow(panel, "Music", ScreenTerms.SettingsMusic, "Music", y, 0.05f);
-        y += rowStep;
-        var (effectsDown, effectsText, effectsUp) = StepperRow(panel, "Effects", ScreenTerms.SettingsEffects, "Effects", y, 0.08f);
-        y += rowStep;
-        var (mute, muteText) = ToggleRow(panel, "Mute", ScreenTerms.SettingsMute, "Mute", y, 0.11f);
-        y += rowStep;
-        var (language, languageText) = ToggleRow(panel, "Language", ScreenTerms.SettingsLanguage, "Language", y, 0.14f);
-        y += rowStep;
-        var (fullscreen, fullscreenText) = ToggleRow(panel, "Fullscreen", ScreenTerms.SettingsFullscreen, "Fullscreen", y, 0.17f);
-        y += rowStep;
-        var (textSize, textSizeText) = ToggleRow(panel, "Text Size", ScreenTerms.SettingsTextSize, "Text size", y, 0.2f);
+        var rows = Box(panel, "Rows", new Vector2(900, 6 * RowStep), Anchor.Top, offset: new Vector2(0, 160));
+        var (musicDown, musicText, musicUp) = StepperRow(rows, "Music", ScreenTerms.SettingsMusic, 0, 0.05f);
+        var (effectsDown, effectsText, effectsUp) = StepperRow(rows, "Effects", ScreenTerms.SettingsEffects, 1, 0.08f);
+        var (mute, muteText) = ChoiceRow(rows, "Mute", ScreenTerms.SettingsMute, 2, 0.11f);
+        var (language, languageText) = ChoiceRow(rows, "Language", ScreenTerms.SettingsLanguage, 3, 0.14f);
+        var (fullscreen, fullscreenText) = ChoiceRow(rows, "Fullscreen", ScreenTerms.SettingsFullscreen, 4, 0.17f);
+        var (textSize, textSizeText) = ChoiceRow(rows, "Text Size", ScreenTerms.SettingsTextSize, 5, 0.2f);
+        var card = Decoration(panel);
 
-        return root.AddComponent(new UIGroup_Settings
+        return screen.Root.AddComponent(new UIGroup_Settings
         {
             _introRaycastBlockTime = 0f,
             _closeDelay = 0.2f,
-            _initialUIControls = [musicDown, musicUp, effectsDown, effectsUp, mute, language, fullscreen, textSize, close],
+            _initialUIControls = [card, musicDown, musicUp, effectsDown, effectsUp, mute, language, fullscreen, textSize, close],
             UICtrl_BtnMusicDown = musicDown,
             UICtrl_BtnMusicUp = musicUp,
             UICtrl_BtnEffectsDown = effectsDown,
@@ -137,41 +136,27 @@ public static class DialogLayouts
         return image;
     }
 
-    private static TextLabel Term(TextLabel label, string term)
+    private static GameObject Row(GameObject rows, string name, string term, int index)
     {
-        label.GameObject.AddComponent(new LocalizedText { term = term });
-        return label;
+        var row = Box(rows, name, new Vector2(900, RowStep - 20), Anchor.Top, offset: new Vector2(0, index * RowStep));
+        Text(row, "Name", term, TextStyle.OnCard.WithSize(54) with { Alignment = TextAlignment.Left }, s_rowName, Anchor.Left, offset: new Vector2(30, 0));
+        return row;
     }
 
-    private static UIControl WideButton(GameObject parent, string name, string sprite, string term, string english, string? icon, Vector2 center, Vector2 size, float introDelay, float fontSize)
+    private static (UIControl Down, TextLabel Value, UIControl Up) StepperRow(GameObject rows, string name, string term, int index, float intro)
     {
-        var button = Button(parent, name, sprite, english, center, size, introDelay, icon, fontSize);
-        var caption = button.GameObject.Find("Caption/Text")?.GetComponent<TextLabel>();
-        if (caption is not null)
-        {
-            Term(caption, term);
-        }
-
-        return button;
-    }
-
-    private static TextLabel RowName(GameObject panel, string name, string term, string english, float y) =>
-        Term(Label(panel, name + " Name", english, new Vector2(235, y), new Vector2(390, 100), 56, Outline, TextAlignment.Left), term);
-
-    private static (UIControl Down, TextLabel Value, UIControl Up) StepperRow(GameObject panel, string name, string term, string english, float y, float delay)
-    {
-        RowName(panel, name, term, english, y);
-        var down = RoundButton(panel, name + " Down", "ui/minus", new Vector2(540, y), 120, delay, Blue);
-        var value = Label(panel, name + " Value", "100 %", new Vector2(705, y), new Vector2(200, 90), 54, Outline);
-        var up = RoundButton(panel, name + " Up", "ui/plus", new Vector2(870, y), 120, delay + 0.02f, Blue);
+        var row = Row(rows, name, term, index);
+        var up = RoundButton(row, "Up", "ui/plus", diameter: 120, anchor: Anchor.Right, offset: new Vector2(30, 0), intro: intro + 0.02f, tint: s_stepper);
+        var value = Value(row, "Value", "100 %", TextStyle.OnCard.WithSize(54), new Vector2(150, 90), Anchor.Right, offset: new Vector2(160, 0));
+        var down = RoundButton(row, "Down", "ui/minus", diameter: 120, anchor: Anchor.Right, offset: new Vector2(310, 0), intro: intro, tint: s_stepper);
         return (down, value, up);
     }
 
-    private static (UIControl Button, TextLabel Value) ToggleRow(GameObject panel, string name, string term, string english, float y, float delay)
+    private static (UIControl Button, TextLabel Value) ChoiceRow(GameObject rows, string name, string term, int index, float intro)
     {
-        RowName(panel, name, term, english, y);
-        var button = Button(panel, name + " Value", "ui/button_blue", "", new Vector2(705, y), new Vector2(390, 140), delay, null, 54);
-        var value = button.GameObject.Find("Caption/Text")!.GetComponent<TextLabel>()!;
+        var row = Row(rows, name, term, index);
+        var button = Button(row, "Choice", ButtonStyle.Secondary, s_rowValue, anchor: Anchor.Right, offset: new Vector2(30, 0), intro: intro);
+        var value = Value(button.GameObject, "Value", "", TextStyle.Button.WithSize(54), s_rowValue with { X = s_rowValue.X - 60, Y = 90 }, offset: new Vector2(0, -6));
         return (button, value);
     }
 }

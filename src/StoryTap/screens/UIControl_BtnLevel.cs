@@ -22,6 +22,9 @@ public sealed class UIControl_BtnLevel : UIControl
 
     public TextLabel? _txt;
 
+    /// <summary>The tick on a level already won; shown over any look.</summary>
+    public GameObject? _go_Completed;
+
     private LevelButtonState _state = LevelButtonState.Normal;
 
     public LevelButtonState State => _state;
@@ -52,6 +55,9 @@ public sealed class UIControl_BtnLevel : UIControl
                 break;
         }
     }
+
+    /// <summary>Shows or hides the tick of a level already won.</summary>
+    public void SetCompleted(bool completed) => _go_Completed?.SetActive(completed);
 
     /// <summary>Makes this the button of level <paramref name="index"/>: its logic index and its 1-based number.</summary>
     public void SetIndex(int index)

@@ -3,13 +3,15 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.Shell;
 using StoryTap.UI;
 
 namespace StoryTap.Screens;
 
 /// <summary>
-/// The in-level progress bar: one segment per level part, coloured by <see cref="HUDLevelPartState"/>, between the
-/// numbers of the current and the next level.
+/// The in-level progress bar: one segment per level part, coloured by <see cref="HUDLevelPartState"/> and marked
+/// with a tick or a cross (so the state reads without its colour), between the numbers of the current and the next
+/// level; on the last level a finish mark stands where the next number would.
 /// </summary>
 public sealed class UIGroup_InGameHUD : UIGroup
 {
@@ -21,6 +23,17 @@ public sealed class UIGroup_InGameHUD : UIGroup
 
     /// <summary>Position 0: the current level's number; position 1: the next level's.</summary>
     public List<TextLabel> _levelIndexTexts = [];
+
+    /// <summary>Per segment, the mark drawn on it: none while normal, <see cref="_sprCorrect"/> or <see cref="_sprWrong"/>.</summary>
+    public List<Image> _imgMarks = [];
+
+    public Sprite? _sprCorrect;
+    public Sprite? _sprWrong;
+
+    /// <summary>The next level's badge, hidden on the last level, where <see cref="_goFinish"/> shows instead.</summary>
+    public GameObject? _goNextLevel;
+
+    public GameObject? _goFinish;
 
     /// <summary>Shows <paramref name="count"/> segments, all normal, and the 1-based numbers of this and the next level.</summary>
     public void ResetParts(int levelIndex, int count)
@@ -38,6 +51,9 @@ public sealed class UIGroup_InGameHUD : UIGroup
         SetAllPartsNormal();
         SetText(0, levelIndex + 1);
         SetText(1, levelIndex + 2);
+        var isLast = GameController.Instance is { } controller && levelIndex >= controller.MaxLevelIndex;
+        _goNextLevel?.SetActive(!isLast);
+        _goFinish?.SetActive(isLast);
     }
 
     public void SetAllPartsNormal()
@@ -63,6 +79,12 @@ public sealed class UIGroup_InGameHUD : UIGroup
         }
 
         _imgParts[index].Color = _colors[(int)state];
+        if (index < _imgMarks.Count)
+        {
+            var mark = _imgMarks[index];
+            mark.sprite = state switch { HUDLevelPartState.Correct => _sprCorrect, HUDLevelPartState.Wrong => _sprWrong, _ => null };
+            mark.GameObject.SetActive(mark.sprite is not null);
+        }
     }
 
     public void ResetPartState(int index) => SetPartState(index, HUDLevelPartState.Normal);
@@ -73,6 +95,7 @@ public sealed class UIGroup_InGameHUD : UIGroup
         copy._imgParts = [.. _imgParts];
         copy._colors = [.. _colors];
         copy._levelIndexTexts = [.. _levelIndexTexts];
+        copy._imgMarks = [.. _imgMarks];
         return copy;
     }
 

@@ -19,13 +19,15 @@ public sealed class UIGroup_SelectLevelMenu : UIGroup
 
     /// <summary>
     /// Opens every level up to <paramref name="lastUnlockedButtonIndex"/>, locks the rest, then marks
-    /// <paramref name="selectedButtonIndex"/> selected (even beyond the last unlocked one).
+    /// <paramref name="selectedButtonIndex"/> selected (even beyond the last unlocked one). Levels before the last
+    /// unlocked one have been won (winning a level is what unlocks the next) and carry a tick.
     /// </summary>
     public void SetIndices(int selectedButtonIndex, int lastUnlockedButtonIndex)
     {
         for (var i = 0; i < _levelButtons.Count; i++)
         {
             _levelButtons[i].SetButtonLevelState(i > lastUnlockedButtonIndex ? LevelButtonState.Locked : LevelButtonState.Normal);
+            _levelButtons[i].SetCompleted(i < lastUnlockedButtonIndex);
         }
 
         if (selectedButtonIndex < 0 || selectedButtonIndex >= _levelButtons.Count)

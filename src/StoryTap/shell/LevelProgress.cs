@@ -11,9 +11,10 @@ namespace StoryTap.Shell;
 /// </summary>
 /// <remarks>
 /// Setting the selection raises the highest unlocked level to it, never lowers it; only
-/// <see cref="SetHighestUnlockedLevelIndex"/> lowers it. Values set by code are taken as given, but stored values are
-/// brought into 0..<see cref="_maxLevelIndex"/> when read back: a store written by a build with more levels (or edited
-/// by hand) must not make the start button load a level scene that does not exist.
+/// <see cref="SetHighestUnlockedLevelIndex"/> lowers it. Values set by code are taken as given, but a stored value
+/// outside 0..<see cref="_maxLevelIndex"/> is damage (a store edited by hand or written by another build): it is
+/// reported once and replaced by a value that unlocks nothing, never clamped into progress. A damaged highest level
+/// becomes 0; a damaged selection becomes the highest unlocked level, so it raises nothing.
 /// </remarks>
 public sealed class LevelProgress
 {
@@ -70,24 +71,27 @@ public sealed class LevelProgress
 
     /// <summary>Selects the stored selection (0 when absent). Read it after <see cref="LoadHighestUnlockedLevelIndex"/>.</summary>
     public void LoadLastSelectedLevelIndex() =>
-        SetSelectedLevelIndex(ReadStored(SaveLoadKey_SelectedLevelIndex));
+        SetSelectedLevelIndex(ReadStored(SaveLoadKey_SelectedLevelIndex, _highestUnlockedLevelIndex));
 
     public void LoadHighestUnlockedLevelIndex() =>
-        SetHighestUnlockedLevelIndex(ReadStored(SaveLoadKey_HighestUnlockedLevelIndex));
+        SetHighestUnlockedLevelIndex(ReadStored(SaveLoadKey_HighestUnlockedLevelIndex, 0));
 
     /// <summary>Moves the selection one level on, never past <see cref="_maxLevelIndex"/> (at the end it is stored again).</summary>
     public void TryIncreaseSelectedLevelIndex() =>
         SetSelectedLevelIndex(_selectedLevelIndex + 1 <= _maxLevelIndex ? _selectedLevelIndex + 1 : _selectedLevelIndex);
 
-    private int ReadStored(string key)
+    private int ReadStored(string key, int replacement)
     {
+        var max = Math.Max(_maxLevelIndex, 0);
         var stored = _preferences.GetInt(key, 0);
-        var usable = Math.Clamp(stored, 0, Math.Max(_maxLevelIndex, 0));
-        if (usable != stored)
+        if (stored >= 0 && stored <= max)
         {
-            Log.Warning($"LevelProgress: stored {key} {stored} is outside the levels 0 to {_maxLevelIndex}; using {usable}.");
+            return stored;
         }
 
+        // Written back by the caller's setter, so the damage is reported at one start only.
+        var usable = Math.Clamp(replacement, 0, max);
+        Log.Error($"LevelProgress: stored {key} {stored} is outside the levels 0 to {_maxLevelIndex}; treated as damage, using {usable}.");
         return usable;
     }
 }

@@ -43,11 +43,11 @@ public static class LevelScenes
         if (IsPartLevel(scene.World, path))
         {
             // A part-based level brings its own flow: the level controller on the root.
-            PartLevelLoader.LoadLevel(scene, path, levelIndex, Path.GetFileName(path));
+            PartLevelLoader.LoadLevel(scene, path, levelIndex, ContentPaths.Shown(path, ""));
             return;
         }
 
-        if (LevelSceneBuilder.LoadLevel(scene, path, Path.GetFileName(path)) is not { } root)
+        if (LevelSceneBuilder.LoadLevel(scene, path, ContentPaths.Shown(path, "")) is not { } root)
         {
             return;
         }

@@ -21,6 +21,9 @@ public sealed class PauseController : Component
     public UIGroup_Settings? _settings;
     public UIGroup_QuitDialog? _quitDialog;
     public UIControl? _hudPauseButton;
+
+    /// <summary>What shows and hides the pause button with the level's progress bar.</summary>
+    public GameObject? _hudPauseRoot;
     public UIControl? _menuSettingsButton;
 
     private float _timeScaleBeforePause = 1f;
@@ -146,7 +149,7 @@ public sealed class PauseController : Component
     // The pause button shows with the level's progress bar, and not over the pause screen itself.
     protected override void LateUpdate()
     {
-        if (_hudPauseButton?.GameObject.Parent is { } holder)
+        if (_hudPauseRoot is { } holder)
         {
             var hud = UIManager.Instance?.UIGroup_InGameHUD;
             var wanted = !IsPaused && hud is { GameObject.ActiveSelf: true, IsInClosingProcess: false };

@@ -86,13 +86,13 @@ public static class ResidentScene
         toasterCanvas.AddComponent(new Canvas { sortingOrder = 30 });
 
         // Level screens under the menus: the decision buttons and the bar stay under the end-of-level screens.
-        var hud = ScreenLayouts.BuildInGameHUD(canvas);
-        var decisions = ScreenLayouts.BuildDecisionButtons(canvas);
-        var mainMenu = ScreenLayouts.BuildMainMenu(canvas);
-        var levelSelect = ScreenLayouts.BuildSelectLevelMenu(canvas, levelCount);
-        var gameOver = ScreenLayouts.BuildGameOver(canvas);
-        var success = ScreenLayouts.BuildSuccess(canvas);
-        var endScreen = ScreenLayouts.BuildEndScreen(canvas);
+        var hud = InGameHUDLayout.Build(canvas);
+        var decisions = DecisionButtonsLayout.Build(canvas);
+        var mainMenu = MainMenuLayout.Build(canvas);
+        var levelSelect = SelectLevelMenuLayout.Build(canvas, levelCount);
+        var gameOver = GameOverLayout.Build(canvas);
+        var success = SuccessLayout.Build(canvas);
+        var endScreen = EndScreenLayout.Build(canvas);
         var skinShop = SkinShopLayout.Build(canvas, inventory);
         var themeShop = ThemeShopLayout.Build(canvas, inventory);
         var toaster = BuildToaster(toasterCanvas);
@@ -121,7 +121,7 @@ public static class ResidentScene
         canvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.DialogCanvasOrder });
         var focusCanvas = scene.CreateObject("Focus Canvas");
         focusCanvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.FocusCanvasOrder });
-        var pauseButton = DialogLayouts.BuildPauseButton(canvas);
+        var (pauseRoot, pauseButton) = DialogLayouts.BuildPauseButton(canvas);
         var settingsButton = DialogLayouts.AddSettingsButton(mainMenu);
         var controller = scene.CreateObject("Pause Controller");
         controller.AddComponent(new PauseController
@@ -130,6 +130,7 @@ public static class ResidentScene
             _settings = DialogLayouts.BuildSettings(canvas),
             _quitDialog = DialogLayouts.BuildQuitDialog(canvas),
             _hudPauseButton = pauseButton,
+            _hudPauseRoot = pauseRoot,
             _menuSettingsButton = settingsButton,
         });
         controller.AddComponent(new ScreenKeys

@@ -56,4 +56,22 @@ public sealed class LocalNotificationsPlatformTests : IDisposable
         platform.CancelAllScheduledNotifications();
         Assert.Empty(platform.Notifications);
     }
+
+    [Theory]
+    [InlineData("{\"Channels\": [")]
+    [InlineData("null")]
+    [InlineData("{\"Channels\": [], \"Notifications\": [null]}")]
+    public void A_damaged_file_is_moved_aside_byte_for_byte_before_anything_is_written(string damaged)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(damaged);
+        _files.Put("/data/notifications.json", bytes);
+        _host.ExpectError(new System.Text.RegularExpressions.Regex(
+            "^/data/notifications.json: .*; starting with no notifications, moved aside to /data/notifications.json.corrupt-1$"));
+
+        var platform = new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs);
+        platform.CreatePlatform([NotificationsManager.RewardsChannel]);
+
+        Assert.Equal(bytes, _files.Files["/data/notifications.json.corrupt-1"]);
+        Assert.Equal("gameRewards", File().GetProperty("Channels")[0].GetProperty("Id").GetString());
+    }
 }

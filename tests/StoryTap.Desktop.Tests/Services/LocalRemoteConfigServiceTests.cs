@@ -14,7 +14,11 @@ public sealed class LocalRemoteConfigServiceTests
 
     private async Task<LocalRemoteConfigService> FetchedWith(string? fileText)
     {
-        if (fileText is not null)
+        if (fileText == "<folder>")
+        {
+            _files.CreateDirectory("/config/remote-settings.json");
+        }
+        else if (fileText is not null)
         {
             _files.Put("/config/remote-settings.json", Encoding.UTF8.GetBytes(fileText));
         }
@@ -35,6 +39,7 @@ public sealed class LocalRemoteConfigServiceTests
     [InlineData("""{ "InterstitialsCooldown": 12.5""", 60, 1)]
     [InlineData("""{ "InterstitialsCooldown": "soon" }""", 60, 1)]
     [InlineData("[30]", 60, 1)]
+    [InlineData("<folder>", 60, 1)]
     public async Task Values_come_from_the_file_and_a_missing_or_malformed_file_leaves_the_defaults(string? fileText, double expected, int errors)
     {
         var service = await FetchedWith(fileText);

@@ -181,8 +181,8 @@ public sealed class PreviewTests : IDisposable
 
     [Theory]
     [InlineData(1, 0, null)]
-    [InlineData(2, PreviewLevel.NotSupported, "content/levels/level_002.json is a part-based level")]
-    [InlineData(7, PreviewLevel.NotFound, "there is no level 7: content/levels/level_007.json does not exist")]
+    [InlineData(2, PreviewLevel.NotSupported, "{levels}/level_002.json is a part-based level")]
+    [InlineData(7, PreviewLevel.NotFound, "there is no level 7: {levels}/level_007.json does not exist")]
     public void A_level_that_cannot_be_previewed_is_reported_with_its_exit_code(int number, int exitCode, string? problem)
     {
         var level = PreviewLevel.Find(_host.World, number);
@@ -191,7 +191,8 @@ public sealed class PreviewTests : IDisposable
         Assert.Equal(problem is null, level.CanOpen);
         if (problem is not null)
         {
-            Assert.StartsWith(problem, level.Problem, StringComparison.Ordinal);
+            // The real file is named: the tests' content folder is not below their working folder.
+            Assert.StartsWith(problem.Replace("{levels}", Path.Combine(TestContent.Root, "levels"), StringComparison.Ordinal), level.Problem, StringComparison.Ordinal);
         }
     }
 

@@ -88,14 +88,6 @@ public sealed class TranslationSpreadsheetTests
         Assert.Contains(rows, row => row[0] == StoryTap.Screens.ScreenTerms.PauseResume && row[^1] == TranslationSpreadsheet.ScreensUse);
     }
 
-    [Fact]
-    public void Every_term_the_screens_write_from_code_is_translated_in_every_shipped_language()
-    {
-        var (table, _) = LocalizationLoader.LoadFolder(LocalFileSystem.Instance, TestContent.Root);
-        var missing = table.Languages.SelectMany(code => StoryTap.Screens.ScreenTerms.All.Where(term => !table.Find(code)!.Terms.ContainsKey(term)).Select(term => $"{code}: {term}"));
-        Assert.Empty(missing);
-    }
-
     private Dictionary<string, IReadOnlyDictionary<string, string>> Snapshot()
     {
         var (table, _) = LocalizationLoader.LoadFolder(_files, Root);

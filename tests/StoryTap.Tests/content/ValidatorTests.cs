@@ -1,6 +1,7 @@
 using System.Text;
 using StoryTap.Content.Validation;
 using StoryTap.Platform.Storage;
+using StoryTap.Services;
 
 namespace StoryTap.Tests.Content;
 
@@ -235,6 +236,25 @@ public sealed class ValidatorTests
         var report = ContentValidator.Validate(Write(content), Root);
 
         Assert.Equal(expected, report.Findings.Select(f => f.ToString()));
+    }
+
+    [Fact]
+    public void An_audio_folder_must_hold_every_sound_the_game_triggers()
+    {
+        var content = new Dictionary<string, string>(s_fixture);
+        foreach (var file in Sounds.Effects.Select(Sounds.EffectFile).Concat(Sounds.MusicLoops.Select(Sounds.MusicFile)))
+        {
+            content[file] = "RIFF";
+        }
+
+        content.Remove(Sounds.EffectFile(Sounds.Tap));
+        content.Remove(Sounds.MusicFile(Sounds.MenuMusic));
+
+        var report = ContentValidator.Validate(Write(content), Root);
+
+        Assert.Equal(
+            ["audio/effects/tap.wav:1:1: error: the sound 'tap' has no file", "audio/music/menu.ogg:1:1: error: the sound 'menu' has no file"],
+            report.Findings.Select(f => f.ToString()));
     }
 
     [Fact]

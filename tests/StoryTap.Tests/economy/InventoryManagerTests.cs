@@ -47,6 +47,19 @@ public sealed class InventoryManagerTests : IDisposable
         Assert.Empty(_host.Logs.Lines);
     }
 
+    [Fact]
+    public void A_negative_stored_balance_is_damage_reported_once_and_stored_back_as_zero()
+    {
+        _host.Preferences.SetInt("InventoryCoins", -100);
+        _host.ExpectError("InventoryManager: stored InventoryCoins -100 is below 0; treated as damage, using 0.");
+
+        CreateInventory();
+
+        Assert.Equal(0, InventoryManager.Coins);
+        Assert.Equal(0, _host.Preferences.GetInt("InventoryCoins"));
+        Assert.False(InventoryManager.RemoveCoins(1, "FailedLevel", "ReplayCost"));
+    }
+
     [Theory]
     [InlineData(300, 300, true, 0)]
     [InlineData(300, 301, false, 300)]

@@ -83,7 +83,8 @@ public sealed class WardrobeGalleryTests : IDisposable
     [Fact]
     public void A_broken_controller_file_is_reported_by_file_and_field_and_the_others_still_load()
     {
-        _host.ExpectErrorPrefix("content/animations/bad.json: $.states[0].clip.length");
+        // Named where the file really is, not as a "content/" path the folder does not have.
+        _host.ExpectErrorPrefix("/c/animations/bad.json: $.states[0].clip.length");
         var files = new MemoryFileSystem();
         files.CreateDirectory("/c/animations");
         Write(files, "/c/animations/good.json", """{ "states": [ { "name": "Idle" } ] }""");
@@ -93,7 +94,7 @@ public sealed class WardrobeGalleryTests : IDisposable
         Assert.Equal(1, library.LoadFolder(files, "/c"));
         Assert.True(library.TryGet("good", out _));
         Assert.False(library.TryGet("bad", out _));
-        Assert.Contains(_host.Logs.Errors, e => e.StartsWith("content/animations/bad.json: $.states[0].clip.length", StringComparison.Ordinal));
+        Assert.Contains(_host.Logs.Errors, e => e.StartsWith("/c/animations/bad.json: $.states[0].clip.length", StringComparison.Ordinal));
     }
 
     private static void Write(MemoryFileSystem files, string path, string text)

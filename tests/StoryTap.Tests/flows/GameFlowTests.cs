@@ -193,9 +193,11 @@ public sealed class GameFlowTests : IDisposable
     public void After_the_last_level_next_shows_the_end_screen_and_rate_opens_the_store_page_then_the_menu()
     {
         // Whatever level ships last (a part-based one), its right choices are read from its parts, in button order.
-        var count = _game.LevelCount;
+        // This class's rig adds one level to the shipped ones; the rig below adds none. A stored selection past the
+        // last level would be damage, not a way to select it.
+        var shipped = _game.LevelCount - 1;
         _game.Dispose();
-        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, count - 1));
+        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, shipped - 1));
         var last = _game.LevelCount - 1;
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
         _game.StartFromMenu();

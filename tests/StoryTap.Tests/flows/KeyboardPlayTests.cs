@@ -165,7 +165,7 @@ public sealed class KeyboardPlayTests : IDisposable
         var audio = _game.Host.World.Services.Get<IAudioService>()!;
         Assert.Equal((0.6f, true), (audio.MusicVolume, audio.Muted));
 
-        var title = settings.GameObject.Find("Panel/Header/Title/Text")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!;
+        var title = settings.GameObject.Find("Safe Area/Panel/Header/Title/Text")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!;
         Assert.Equal("Settings", title.Text);
         _game.Tap(settings.UICtrl_BtnLanguage, "language");
         Assert.Equal("es", _game.Host.World.Services.Get<ILocalizationService>()!.CurrentLanguage);

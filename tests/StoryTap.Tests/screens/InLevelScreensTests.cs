@@ -16,7 +16,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void Decision_buttons_lay_out_one_slot_per_icon_and_show_result_icons_on_their_slot()
     {
-        var screen = ScreenLayouts.BuildDecisionButtons(_rig.Canvas);
+        var screen = DecisionButtonsLayout.Build(_rig.Canvas);
         Assert.Equal([0, 1, 2, 3], screen.UICtrls_Buttons.Select(b => b.LogicIndex));
         var cake = Sprite("levels/birthday/icon_cake");
         var broom = Sprite("levels/birthday/icon_broom");
@@ -60,7 +60,7 @@ public sealed class InLevelScreensTests : IDisposable
     public void Only_shining_buttons_show_the_video_mark_and_too_many_choices_are_an_error()
     {
         _rig.Host.ExpectError("UIGroup_DecisionButtons: 5 choices offered but only 4 slots are set up; the others are not shown.");
-        var screen = ScreenLayouts.BuildDecisionButtons(_rig.Canvas);
+        var screen = DecisionButtonsLayout.Build(_rig.Canvas);
         screen.Shine(0, true);
         screen.Shine(1, false);
         var cake = Sprite("levels/birthday/icon_cake");
@@ -77,7 +77,7 @@ public sealed class InLevelScreensTests : IDisposable
     public void The_progress_bar_shows_the_level_parts_in_their_colours_and_resets_per_level()
     {
         _rig.Host.ExpectError($"UIGroup_InGameHUD.SetPartState: part {ScreenLayouts.ProgressSegments} is not one of the {ScreenLayouts.ProgressSegments} segments.");
-        var hud = ScreenLayouts.BuildInGameHUD(_rig.Canvas);
+        var hud = InGameHUDLayout.Build(_rig.Canvas);
         hud.Show();
         hud.ResetParts(2, 3);
         hud.SetPartState(0, HUDLevelPartState.Correct);
@@ -106,7 +106,7 @@ public sealed class InLevelScreensTests : IDisposable
     [InlineData(0.5f, new[] { "0" })]
     public void The_game_over_countdown_counts_whole_game_seconds_and_closes_the_screen_by_itself(float closeDelay, string[] shown)
     {
-        var screen = ScreenLayouts.BuildGameOver(_rig.Canvas);
+        var screen = GameOverLayout.Build(_rig.Canvas);
         screen._closeDelay = closeDelay;
         var closes = 0;
         screen.Event_OnClose += _ => closes++;
@@ -137,7 +137,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void A_paused_game_holds_the_countdown_its_ring_and_its_close()
     {
-        var screen = ScreenLayouts.BuildGameOver(_rig.Canvas);
+        var screen = GameOverLayout.Build(_rig.Canvas);
         screen.Show();
         _rig.Host.Advance(2.2);
         _rig.Host.World.Time.TimeScale = 0f;
@@ -156,7 +156,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void The_restart_offers_stay_clickable_through_the_countdown_and_a_restart_cancels_the_close()
     {
-        var screen = ScreenLayouts.BuildGameOver(_rig.Canvas);
+        var screen = GameOverLayout.Build(_rig.Canvas);
         var closes = 0;
         screen.Event_OnClose += _ => closes++;
         var clicks = new List<string>();
@@ -187,7 +187,7 @@ public sealed class InLevelScreensTests : IDisposable
     [Fact]
     public void The_success_screen_writes_the_reward_after_the_coin_glyph_and_the_balance_with_it()
     {
-        var screen = ScreenLayouts.BuildSuccess(_rig.Canvas);
+        var screen = SuccessLayout.Build(_rig.Canvas);
         InventoryManager.AddCoins(InventoryManager.RewarBaseAmmount, "FinishLevel", "RewardedCoins");
         screen.SetCoinsReward(50);
         screen.Show();

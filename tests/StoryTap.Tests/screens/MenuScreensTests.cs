@@ -26,7 +26,7 @@ public sealed class MenuScreensTests : IDisposable
     [InlineData(3, 4, "N N N S N")]
     public void Level_buttons_are_marked_from_the_selected_and_the_highest_unlocked_level(int selected, int highest, string looks)
     {
-        var menu = ScreenLayouts.BuildSelectLevelMenu(_rig.Canvas, levelCount: 5);
+        var menu = SelectLevelMenuLayout.Build(_rig.Canvas, levelCount: 5);
         menu.SetIndices(selected, highest);
         menu.Show();
 
@@ -47,7 +47,7 @@ public sealed class MenuScreensTests : IDisposable
     [Fact]
     public void A_locked_level_still_presses_and_clicks_and_a_selection_without_a_button_is_a_warning()
     {
-        var menu = ScreenLayouts.BuildSelectLevelMenu(_rig.Canvas, levelCount: 5);
+        var menu = SelectLevelMenuLayout.Build(_rig.Canvas, levelCount: 5);
         menu.SetIndices(0, 0);
         menu.Show();
         _rig.Host.Advance(1);
@@ -73,7 +73,7 @@ public sealed class MenuScreensTests : IDisposable
     [Fact]
     public void The_main_menu_shows_the_selected_level_after_a_space_and_follows_the_balance_once_shown()
     {
-        var menu = ScreenLayouts.BuildMainMenu(_rig.Canvas);
+        var menu = MainMenuLayout.Build(_rig.Canvas);
         LevelProgress.Of(_rig.Host.World).SetSelectedLevelIndex(4);
         InventoryManager.AddCoins(5, "Test");
         Assert.Equal("0", menu._txtCoins!.Text);
@@ -106,7 +106,7 @@ public sealed class MenuScreensTests : IDisposable
     [Fact]
     public void The_menu_buttons_are_reachable_through_their_queries_and_clickable()
     {
-        var menu = ScreenLayouts.BuildMainMenu(_rig.Canvas);
+        var menu = MainMenuLayout.Build(_rig.Canvas);
         menu.Show();
         _rig.Host.Advance(1);
         var clicked = new List<string>();
@@ -122,7 +122,7 @@ public sealed class MenuScreensTests : IDisposable
     [Fact]
     public void The_end_screen_plays_the_happy_state_and_its_buttons_click()
     {
-        var end = ScreenLayouts.BuildEndScreen(_rig.Canvas);
+        var end = EndScreenLayout.Build(_rig.Canvas);
         end.Show();
         _rig.Host.Advance(1);
         Assert.Equal(ScreenAnimations.HappyState, end.GirlAnimator!.CurrentStateName);

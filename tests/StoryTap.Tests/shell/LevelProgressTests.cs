@@ -68,26 +68,40 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
-    public void Code_may_set_any_index_but_stored_values_outside_the_levels_are_brought_back_in_range()
+    public void Code_may_set_any_index()
     {
         var progress = new LevelProgress(_host.Preferences) { _maxLevelIndex = 2 };
         progress.SetSelectedLevelIndex(7);
         Assert.Equal((7, 7), (progress.SelectedLevelIndex, progress.HighestUnlockedLevelIndex));
         Assert.Empty(_host.Logs.Lines);
+    }
 
-        _host.Preferences.SetInt("HighestUnlockedLevelIndex", -3);
-        var restarted = new LevelProgress(_host.Preferences) { _maxLevelIndex = 2 };
-        restarted.LoadHighestUnlockedLevelIndex();
-        restarted.LoadLastSelectedLevelIndex();
+    // A stored index outside the levels is damage: it must never be clamped into progress that unlocks levels.
+    [Theory]
+    [InlineData(99, 1, 1, 1, "SelectedLevelIndex 99")]
+    [InlineData(-1, 2, 2, 2, "SelectedLevelIndex -1")]
+    [InlineData(3, 99, 3, 3, "HighestUnlockedLevelIndex 99")]
+    [InlineData(2, -3, 2, 2, "HighestUnlockedLevelIndex -3")]
+    [InlineData(7, 9, 0, 0, "HighestUnlockedLevelIndex 9|SelectedLevelIndex 7")]
+    public void Stored_indices_outside_the_levels_are_reported_once_and_replaced_without_unlocking_anything(
+        int selected, int highest, int expectSelected, int expectHighest, string damaged)
+    {
+        _host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, selected);
+        _host.Preferences.SetInt(LevelProgress.SaveLoadKey_HighestUnlockedLevelIndex, highest);
+        foreach (var value in damaged.Split('|'))
+        {
+            _host.ExpectErrorPrefix($"LevelProgress: stored {value} is outside the levels 0 to 4; treated as damage");
+        }
 
-        Assert.Equal((2, 2), (restarted.SelectedLevelIndex, restarted.HighestUnlockedLevelIndex));
-        Assert.Equal(
-            [
-                "LevelProgress: stored HighestUnlockedLevelIndex -3 is outside the levels 0 to 2; using 0.",
-                "LevelProgress: stored SelectedLevelIndex 7 is outside the levels 0 to 2; using 2.",
-            ],
-            _host.Logs.Warnings);
-        Assert.Equal(2, Stored("SelectedLevelIndex"));
+        var progress = Start();
+
+        Assert.Equal((expectSelected, expectHighest), (progress.SelectedLevelIndex, progress.HighestUnlockedLevelIndex));
+        Assert.Equal(damaged.Split('|').Length, _host.Logs.Errors.Count());
+
+        // The replacement was stored: the next start has nothing to report.
+        _host.Logs.Clear();
+        Start();
+        Assert.Empty(_host.Logs.Lines);
     }
 
     [Fact]

@@ -73,7 +73,8 @@ public sealed class DecorationTests : IDisposable
         var scaler = obj.AddComponent(new BannerSafeAreaScaler());
         _host.Step();
 
-        Assert.Equal(30f, scaler.GetBannerHeight(50), 0.001f);
+        // The default density is the canvas's: 1080 pixels across 360 dp.
+        Assert.Equal(150f, scaler.GetBannerHeight(50), 0.001f);
         Assert.Empty(_host.Logs.Errors);
     }
 }

@@ -18,8 +18,8 @@ public sealed record PreviewLevel(int Number, string? Path, string ShownAs, stri
     public static PreviewLevel Find(World world, int number)
     {
         var name = FileName(number);
-        var shownAs = $"content/{GameContent.LevelsFolder}/{name}";
         var path = GameContent.LevelPath(world, name);
+        var shownAs = path is null ? $"content/{GameContent.LevelsFolder}/{name}" : ContentPaths.Shown(path, "");
         if (path is null)
         {
             return new(number, null, shownAs, "no content folder is loaded (set STORYTAP_CONTENT)", NotFound);

@@ -101,6 +101,7 @@ public static partial class ContentValidator
             Guarded(CatalogueFile, Catalogue);
             Guarded(LocalizationLoader.Folder, Translations);
             Guarded(LevelsFolder, Levels);
+            Guarded(Sounds.Folder, SoundFiles);
         }
 
         public ValidationReport Report()
@@ -209,6 +210,25 @@ public static partial class ContentValidator
                 {
                     AddAll(LevelTimelineRules.Check(timeline, file));
                     AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _allControllersLoaded ? _controllers : null, _translations));
+                }
+            }
+        }
+
+        /// <summary>Every sound the game triggers has its file. A content folder without an audio folder plays silent and is not checked.</summary>
+        private void SoundFiles()
+        {
+            if (!files.DirectoryExists(Path.Combine(root, Sounds.Folder)))
+            {
+                return;
+            }
+
+            var expected = Sounds.Effects.Select(name => (name, Sounds.EffectFile(name)))
+                .Concat(Sounds.MusicLoops.Select(name => (name, Sounds.MusicFile(name))));
+            foreach (var (name, file) in expected)
+            {
+                if (!files.FileExists(Path.Combine(root, file)))
+                {
+                    Add(new ContentFinding(file, 1, 1, "", "", $"the sound '{name}' has no file"));
                 }
             }
         }
