@@ -4,7 +4,9 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
 using StoryTap.Platform.Services;
+using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
@@ -20,6 +22,7 @@ public sealed class DesktopGame
     private readonly Action<DrawContext> _drawBackdrops;
     private readonly DesktopFrameLoop _loop;
     private readonly ServiceOverlayRenderer _overlays = new();
+    private readonly PlacementRecorder _placement = new();
 
     public DesktopGame(World world, DesktopWindow window, FontAtlas font, DesktopServices services)
     {
@@ -66,14 +69,27 @@ public sealed class DesktopGame
         return world;
     }
 
-    /// <summary>One frame: window state and pointer in, the services, then the world's frame unless an overlay holds it.</summary>
+    /// <summary>
+    /// One frame: window state, pointer and keys in, the services, then the world's frame unless an overlay holds it;
+    /// then the window follows the fullscreen setting (F11 flips it, over an advert too) and its placement is kept.
+    /// </summary>
     public void Frame(double seconds)
     {
-        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), DesktopKeyboard.PressedKeys(), DesktopKeyboard.ShiftDown());
+        var keys = DesktopKeyboard.PressedKeys();
+        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), keys, DesktopKeyboard.ShiftDown());
         if (_loop.Frame(seconds, input))
         {
             UiRenderer.Prepare(World);
         }
+
+        var settings = PlayerSettings.Of(World);
+        if (keys.Any(key => KeyMap.ActionsOf(key).Contains(KeyAction.ToggleFullscreen)))
+        {
+            settings.Fullscreen = !settings.Fullscreen;
+        }
+
+        _window.SetFullscreen(settings.Fullscreen);
+        _placement.Update(_window.Placement, seconds, World.Preferences);
     }
 
     /// <summary>
@@ -88,6 +104,10 @@ public sealed class DesktopGame
         Services.Present(_overlays);
     }
 
-    /// <summary>The window is closing: quit hooks and the last save point.</summary>
-    public void Quit() => _loop.Quit();
+    /// <summary>The window is closing: its placement, quit hooks and the last save point.</summary>
+    public void Quit()
+    {
+        _placement.Flush(World.Preferences);
+        _loop.Quit();
+    }
 }

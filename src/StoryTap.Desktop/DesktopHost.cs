@@ -7,6 +7,7 @@ using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Services;
+using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
 using StoryTap.Services;
 using StoryTap.Shell;
@@ -65,11 +66,28 @@ public static class DesktopHost
 
         // fc-match is a process start (~30 ms): let it run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
-        using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = benchFrames is not null }, InfoLog);
+        // The world (and so the preferences) first: the window opens where it was, fullscreen if the player chose it.
+        var world = preview ?? DesktopGame.CreateWorld(options, content);
+        var playerSettings = PlayerSettings.Of(world);
+        if (options.Fullscreen)
+        {
+            playerSettings.Fullscreen = true;
+        }
+
+        var placement = WindowPlacement.Read(world.Preferences);
+        using var window = new DesktopWindow(
+            new DesktopWindowSettings
+            {
+                Width = placement?.Width ?? 540,
+                Height = placement?.Height ?? 960,
+                Position = placement is { } stored ? (stored.X, stored.Y) : null,
+                Fullscreen = playerSettings.Fullscreen,
+                Uncapped = benchFrames is not null,
+            },
+            InfoLog);
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = preview ?? DesktopGame.CreateWorld(options, content);
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
         var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
