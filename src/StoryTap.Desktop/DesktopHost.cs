@@ -85,7 +85,9 @@ public static class DesktopHost
                 Uncapped = benchFrames is not null,
             },
             InfoLog);
-        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder), Log);
+        var rasterCache = new RasterDiskCache(cacheFolder);
+        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
+        using var sprites = new SpriteCache(artRoot, rasterCache, Log);
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
@@ -124,6 +126,16 @@ public static class DesktopHost
         var stats = benchFrames is not null ? new FrameStats() : null;
         bool Frame(double seconds)
         {
+            if (icon is { IsCompleted: true })
+            {
+                if (icon.Result is { } pixels)
+                {
+                    window.SetIcon(pixels);
+                }
+
+                icon = null;
+            }
+
             game.Frame(seconds);
             // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
             audio?.Update(seconds);

@@ -114,6 +114,27 @@ public sealed class DesktopWindow : IDisposable
         return 0;
     }
 
+    /// <summary>Sets the icon of the window's title bar and task switcher.</summary>
+    public void SetIcon(RasterImage icon)
+    {
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(icon.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            // Raylib copies the pixels during the call and never frees this managed memory.
+            var image = new Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
     /// <summary>Borderless fullscreen is on.</summary>
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
