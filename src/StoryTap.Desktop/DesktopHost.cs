@@ -99,6 +99,8 @@ public static class DesktopHost
             return 2;
         }
 
+        // The stored language applies to every scene (galleries and the preview too); --language replaces it.
+        GameLanguage.Apply(world);
         if (options.Language is { } code && !GameLanguage.Set(world, code))
         {
             var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];

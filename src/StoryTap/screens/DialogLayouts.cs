@@ -89,7 +89,7 @@ public static class DialogLayouts
     public static UIGroup_Settings BuildSettings(GameObject canvas)
     {
         var screen = Screen(canvas, "UIGroup_Settings", modal: true);
-        var panel = Panel(screen.Safe, "Panel", new Vector2(960, 1340)).GameObject;
+        var panel = Panel(screen.Safe, "Panel", new Vector2(960, 1270)).GameObject;
         var header = Image(panel, "Header", "ui/button_green", new Vector2(620, 170), Anchor.Top, offset: new Vector2(0, -65));
         Text(header.GameObject, "Title", ScreenTerms.SettingsTitle, TextStyle.Title.WithSize(84), new Vector2(560, 120), offset: new Vector2(0, -7));
         var close = RoundButton(panel, "Close", "ui/close_x", diameter: 140, anchor: Anchor.TopRight, offset: new Vector2(-10, -40), intro: 0.3f, tint: Palette.Coral);

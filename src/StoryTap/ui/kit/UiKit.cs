@@ -123,15 +123,20 @@ public static class UiKit
         // The face's highlight sits high, so its visual centre is a little above the middle.
         var lift = size.Y * 0.05f;
         var textOffset = new Vector2(0, -lift);
+        var room = new Vector2(size.X - 60f, size.Y * 0.7f);
         if (icon is not null)
         {
             Image(face.GameObject, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(size.Y * 0.62f - (iconSize / 2f), -lift), keepAspect: true);
-            textOffset.X = size.Y * 0.28f;
+
+            // The caption takes the room right of the icon, so a long word (German) shrinks before it reaches the icon.
+            var left = (size.Y * 0.62f) + (iconSize / 2f) + 16f;
+            var right = size.X - 40f;
+            room.X = right - left;
+            textOffset.X = ((left + right) / 2f) - (size.X / 2f);
         }
 
         if (term is not null)
         {
-            var room = new Vector2(size.X - (icon is null ? 60f : size.Y * 0.56f + 80f), size.Y * 0.7f);
             Text(face.GameObject, "Caption", term, caption ?? style.Caption, room, offset: textOffset);
         }
 
