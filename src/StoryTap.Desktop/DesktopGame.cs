@@ -5,6 +5,7 @@ using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
+using StoryTap.Platform.Localization;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
@@ -21,7 +22,7 @@ public sealed class DesktopGame
     private readonly DesktopWindow _window;
     private readonly Action<DrawContext> _drawBackdrops;
     private readonly DesktopFrameLoop _loop;
-    private readonly ServiceOverlayRenderer _overlays = new();
+    private readonly ServiceOverlayRenderer _overlays;
     private readonly PlacementRecorder _placement = new();
 
     public DesktopGame(World world, DesktopWindow window, FontAtlas font, DesktopServices services)
@@ -31,6 +32,7 @@ public sealed class DesktopGame
         _window = window;
         _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
         _loop = new DesktopFrameLoop(world, services);
+        _overlays = new ServiceOverlayRenderer(term => World.Services.Get<ILocalizationService>()?.GetTranslation(term));
         world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
