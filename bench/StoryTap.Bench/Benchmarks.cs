@@ -8,5 +8,7 @@ internal static class Benchmarks
         ("timeline", TimelineBench.Run),
         ("animator", AnimatorBench.Run),
         ("level.timeline30", LevelTimelineBench.Run),
+        ("game.menu", GameBench.Menu),
+        ("game.level", GameBench.Level),
     ];
 }

@@ -6,6 +6,8 @@ public enum DesktopCommand
     Play,
     Validate,
     Preview,
+    PlayScript,
+    Report,
     StringsExport,
     StringsImport,
 }

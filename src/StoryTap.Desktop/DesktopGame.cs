@@ -45,7 +45,10 @@ public sealed class DesktopGame
     public static World CreateWorld(DesktopOptions options, string? contentRoot)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var paths = AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
+        // A scripted or designer's run with a data folder keeps everything there, preferences included.
+        var paths = (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
+            ? Tools.ScriptPlay.PathsIn(scriptData)
+            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
         var files = LocalFileSystem.Instance;
         files.CreateDirectory(paths.DataPath);
         files.CreateDirectory(paths.ConfigPath);
@@ -63,13 +66,22 @@ public sealed class DesktopGame
             world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
             world.Services.Set<IPinger>(new IcmpPinger());
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
-            // --level N (a level number, from 1) is the controller's test mode: the menu opens on that level.
-            ResidentScene.RegisterGame(world, new ResidentSettings { TestLevelIndex = options.Level is { } level ? Math.Max(level, 1) - 1 : null });
+            ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
             GalleryScenes.Register(world.Scenes);
         }
 
         return world;
     }
+
+    /// <summary>
+    /// --level N (a level number, from 1) is the controller's test mode: the menu opens on that level; --designer
+    /// implies test mode on the selected level.
+    /// </summary>
+    public static ResidentSettings ResidentSettingsFor(DesktopOptions options) => new()
+    {
+        TestLevelIndex = options.Level is { } level ? Math.Max(level, 1) - 1 : options.Designer ? 0 : null,
+        Designer = options.Designer,
+    };
 
     /// <summary>
     /// One frame: window state, pointer and keys in, the services, then the world's frame unless an overlay holds it;

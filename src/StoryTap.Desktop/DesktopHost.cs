@@ -4,8 +4,10 @@ using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
+using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Localization;
+using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
@@ -17,11 +19,28 @@ namespace StoryTap.Desktop;
 /// <summary>Wires the window, the renderer's resources and what is shown, for one run of the executable.</summary>
 public static class DesktopHost
 {
-    /// <summary>Internal measuring switch: run this many uncapped frames, print timings to stderr, quit.</summary>
-    public const string BenchFramesVariable = "STORYTAP_BENCH_FRAMES";
+    /// <summary>Measuring switch of <see cref="BenchProbe"/>: the level (from 1) to start once the menu shows; the level is measured.</summary>
+    public const string BenchLevelVariable = "STORYTAP_BENCH_LEVEL";
 
     public static int Run(DesktopOptions options)
     {
+        if (options.ScriptPath is not null && options.Command == DesktopCommand.Play && options.DataDir is null)
+        {
+            // A script in the window without a data folder plays a first start in a folder of its own.
+            var scratch = Path.Combine(Path.GetTempPath(), "storytap-script-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                return Run(options with { DataDir = scratch });
+            }
+            finally
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+        }
+
         World? preview = null;
         switch (options.Command)
         {
@@ -32,6 +51,10 @@ public static class DesktopHost
                 return StringsCommand.Export(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
             case DesktopCommand.StringsImport:
                 return StringsCommand.Import(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
+            case DesktopCommand.PlayScript:
+                return ScriptPlay.Run(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), Console.Out, Console.Error);
+            case DesktopCommand.Report:
+                return FunnelReport.Run(options, Console.Out, Console.Error);
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
@@ -48,13 +71,21 @@ public static class DesktopHost
                 break;
         }
 
+        // A script is read before the window opens, so a faulty one exits without one.
+        var script = options.ScriptPath is { } scriptPath ? ScriptPlay.Load(scriptPath, Console.Error) : null;
+        if (options.ScriptPath is not null && script is null)
+        {
+            return 2;
+        }
+
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
         {
             Log(noWindow);
             return 1;
         }
 
-        int? benchFrames = int.TryParse(Environment.GetEnvironmentVariable(BenchFramesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+        var probe = BenchProbe.FromEnvironment(Environment.GetEnvironmentVariable);
+        int? benchLevel = int.TryParse(Environment.GetEnvironmentVariable(BenchLevelVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n - 1 : null;
         var content = ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (content is null)
         {
@@ -82,12 +113,14 @@ public static class DesktopHost
                 Height = placement?.Height ?? 960,
                 Position = placement is { } stored ? (stored.X, stored.Y) : null,
                 Fullscreen = playerSettings.Fullscreen,
-                Uncapped = benchFrames is not null,
+                Uncapped = probe is { Capped: false },
             },
             InfoLog);
-        var rasterCache = new RasterDiskCache(cacheFolder);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var console = new ConsoleLogger();
+        var rasterCache = new RasterDiskCache(cacheFolder, Log);
         var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
-        using var sprites = new SpriteCache(artRoot, rasterCache, Log);
+        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
@@ -109,7 +142,7 @@ public static class DesktopHost
         }
 
         // Registered before the scene loads: its managers look their services up when they wake.
-        using var services = new DesktopServices(world);
+        using var services = new DesktopServices(world, script is not null ? ScriptServicePilot.Windowed : null);
         using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
         if (audio is not null)
         {
@@ -125,7 +158,12 @@ public static class DesktopHost
             window.ScreenshotTaken += (_, saved) => shot.Complete(saved);
         }
 
-        var stats = benchFrames is not null ? new FrameStats() : null;
+        var scripted = script is not null ? new WindowScript(script, world, services, () => window.MissingSprites ?? 1, window.RequestScreenshot, Console.Error) : null;
+        if (scripted is not null)
+        {
+            window.ScreenshotTaken += scripted.ShotTaken;
+        }
+
         bool Frame(double seconds)
         {
             if (icon is { IsCompleted: true })
@@ -138,22 +176,43 @@ public static class DesktopHost
                 icon = null;
             }
 
-            game.Frame(seconds);
-            // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
-            audio?.Update(seconds);
-            if (world.QuitRequested || (stats is not null && stats.Count >= benchFrames))
+            if (scripted?.BeforeFrame(seconds) == false)
             {
                 return false;
             }
 
-            return shot?.Update(seconds, sprites.Pending, window.RequestScreenshot) ?? true;
+            game.Frame(seconds);
+            // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
+            audio?.Update(seconds);
+            if (world.QuitRequested || probe is { Done: true })
+            {
+                return false;
+            }
+
+            return shot?.Update(seconds, window.MissingSprites, window.RequestScreenshot) ?? true;
         }
 
-        var exit = window.Run(sprites, font, Frame, game.Draw, stats);
-        game.Quit();
-        if (stats is not null)
+        // A bench run is ready once the menu, or the level it asked for, is up with all its art.
+        var levelStarted = false;
+        void Presented(bool changed, TimeSpan draw, TimeSpan frame)
         {
-            Log(string.Create(CultureInfo.InvariantCulture, $"first frame presented {window.FirstFrameAfterStart?.TotalMilliseconds:F0} ms after process start; {stats.Summary()}"));
+            var complete = window.MissingSprites == 0;
+            var menuUp = world.Scenes.IsLoaded(GameController.DefaultMainMenuSceneName);
+            if (benchLevel is { } level && !levelStarted && menuUp && complete)
+            {
+                GameController.Instance?.LoadLevel(level, 0);
+                levelStarted = true;
+            }
+
+            var shown = benchLevel is { } asked ? world.Scenes.IsLoaded(GameController.GetSceneNameForLevel(asked)) : menuUp;
+            probe!.Presented(shown && complete, changed, draw, frame);
+        }
+
+        var exit = window.Run(sprites, font, Frame, game.Draw, probe is null ? null : Presented);
+        game.Quit();
+        if (probe is not null)
+        {
+            Console.Error.WriteLine(probe.Summary());
         }
 
         if (shot is not null)
@@ -167,7 +226,7 @@ public static class DesktopHost
             Log($"screenshot written to {Path.GetFullPath(options.ScreenshotPath!)}");
         }
 
-        return exit;
+        return scripted?.ExitCode ?? exit;
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");
@@ -175,7 +234,7 @@ public static class DesktopHost
     // The window's notes (no audio device, a screenshot that failed, which the host reports anyway) are information.
     private static void InfoLog(string message)
     {
-        if (ConsoleLogger.Shows(Platform.Logging.LogLevel.Info))
+        if (ConsoleLogger.Shows(LogLevel.Info))
         {
             Log(message);
         }

@@ -48,6 +48,8 @@ public static class DesktopKeyboard
         Key.Escape => KeyboardKey.Escape,
         Key.F11 => KeyboardKey.F11,
         Key.Tab => KeyboardKey.Tab,
+        Key.G => KeyboardKey.G,
+        Key.L => KeyboardKey.L,
         _ => KeyboardKey.Null,
     };
 }

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
           storytap [options]           play
           storytap validate [DIR]      check the content folder (default: the shipped content)
           storytap preview LEVEL       open the designer's preview of a level
+          storytap play-script FILE    play a script headless; exit 1 at the first line that fails
+          storytap report [DIR...]     funnel report of the analytics logs in DIR (folders or globs)
           storytap strings export --csv FILE
                                        write every translated text to a spreadsheet (CSV)
           storytap strings import FILE read a translated spreadsheet back into the translations
@@ -29,6 +31,10 @@ public sealed record DesktopOptions
           --scene NAME                 load scene NAME instead of the start scene
           --screenshot FILE            save a PNG of the canvas to FILE, then quit
           --after SECONDS              game seconds to run before the screenshot (default 2)
+          --script FILE                play a script in the window, in real time
+          --designer                   designer's play: test mode, no adverts, keys for guides and language
+          --png FILE                   report: also draw the funnel as a bar chart
+          --csv                        report: print comma-separated values
           --help                       show this help
 
         """;
@@ -65,6 +71,18 @@ public sealed record DesktopOptions
 
     /// <summary>The level given to <c>preview</c>.</summary>
     public int? PreviewLevel { get; init; }
+
+    /// <summary>The script of <c>play-script</c> or <c>--script</c>.</summary>
+    public string? ScriptPath { get; init; }
+
+    public bool Designer { get; init; }
+
+    /// <summary>The data folders (or globs) given to <c>report</c>; empty for the default data folder.</summary>
+    public IReadOnlyList<string> ReportDirs { get; init; } = [];
+
+    public string? ReportPng { get; init; }
+
+    public bool ReportCsv { get; init; }
 
     public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out DesktopOptions? options, [NotNullWhen(false)] out string? error)
     {
@@ -107,7 +125,7 @@ public sealed record DesktopOptions
             }
 
             var value = "";
-            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after" or "--language" or "--csv")
+            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after" or "--script" or "--png" or "--language")
             {
                 if (inlineValue is not null)
                 {
@@ -129,7 +147,7 @@ public sealed record DesktopOptions
                     return false;
                 }
             }
-            else if (inlineValue is not null && name is "--offline" or "--fullscreen" or "--verbose")
+            else if (inlineValue is not null && name is "--offline" or "--fullscreen" or "--designer" or "--csv" or "--verbose")
             {
                 error = $"{name} takes no value";
                 return false;
@@ -149,8 +167,17 @@ public sealed record DesktopOptions
                 case "--language":
                     result = result with { Language = value };
                     break;
+                case "--designer":
+                    result = result with { Designer = true };
+                    break;
                 case "--csv":
-                    result = result with { StringsFile = value };
+                    result = result with { ReportCsv = true };
+                    break;
+                case "--script":
+                    result = result with { ScriptPath = value };
+                    break;
+                case "--png":
+                    result = result with { ReportPng = value };
                     break;
                 case "--data-dir":
                     result = result with { DataDir = value };
@@ -191,9 +218,10 @@ public sealed record DesktopOptions
             return false;
         }
 
-        if (seen.Contains("--csv") && result.Command != DesktopCommand.StringsExport)
+        if ((result.ReportPng is not null || result.ReportCsv) && result.Command != DesktopCommand.Report
+            && !(result.Command == DesktopCommand.StringsExport && result.ReportPng is null))
         {
-            error = "--csv only makes sense with strings export";
+            error = "--png and --csv belong to the report command";
             return false;
         }
 
@@ -229,14 +257,21 @@ public sealed record DesktopOptions
             case "preview":
                 error = "preview takes exactly one level number";
                 return false;
-            case "strings" when positionals.Count == 2 && positionals[1] == "export":
-                if (result.StringsFile is null)
+            case "play-script" when positionals.Count == 2 && result.ScriptPath is null:
+                result = result with { Command = DesktopCommand.PlayScript, ScriptPath = positionals[1] };
+                return true;
+            case "play-script":
+                error = "play-script takes exactly one script file";
+                return false;
+            // "--csv" is a flag (the report's), so the spreadsheet of "strings export --csv FILE" is the word after it.
+            case "strings" when positionals.Count == 3 && positionals[1] == "export":
+                if (!result.ReportCsv)
                 {
                     error = "strings export needs --csv FILE";
                     return false;
                 }
 
-                result = result with { Command = DesktopCommand.StringsExport };
+                result = result with { Command = DesktopCommand.StringsExport, StringsFile = positionals[2] };
                 return true;
             case "strings" when positionals.Count == 3 && positionals[1] == "import":
                 result = result with { Command = DesktopCommand.StringsImport, StringsFile = positionals[2] };
@@ -244,6 +279,14 @@ public sealed record DesktopOptions
             case "strings":
                 error = "strings takes 'export --csv FILE' or 'import FILE'";
                 return false;
+            case "report":
+                result = result with { Command = DesktopCommand.Report };
+                if (positionals.Count > 1)
+                {
+                    result = result with { ReportDirs = positionals[1..] };
+                }
+
+                return true;
             default:
                 error = $"unexpected argument '{positionals[0]}'";
                 return false;

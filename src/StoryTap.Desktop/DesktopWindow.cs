@@ -19,7 +19,11 @@ public sealed class DesktopWindow : IDisposable
 
     private static readonly Color BarColor = new(0, 0, 0, 255);
 
+    private const int FrameRate = 60;
+
     private readonly Action<string> _log;
+    private readonly RetainedFrame _retained = new();
+    private readonly double _frameSeconds;
     private string? _screenshotRequest;
     private bool _disposed;
 
@@ -37,10 +41,8 @@ public sealed class DesktopWindow : IDisposable
 
         // Escape belongs to the game (back), not to Raylib's built-in quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!settings.Uncapped)
-        {
-            Raylib.SetTargetFPS(60);
-        }
+        // The frame cap is kept here rather than by Raylib, whose wait only runs for frames that present.
+        _frameSeconds = settings.Uncapped ? 0 : 1.0 / FrameRate;
 
         if (settings.Fullscreen)
         {
@@ -55,8 +57,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Raised after a requested screenshot was written (true) or failed (false), with its path.</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
-    /// <summary>Time from process start until the first frame was presented; null before that.</summary>
-    public TimeSpan? FirstFrameAfterStart { get; private set; }
+    /// <summary>Sprites the last frame drawn in the window could not show yet (still rasterising); null before the first frame.</summary>
+    public int? MissingSprites { get; private set; }
 
     /// <summary>Saves a PNG of the canvas (without bars) at the end of the next frame; <see cref="ScreenshotTaken"/> reports the outcome.</summary>
     public void RequestScreenshot(string path) => _screenshotRequest = path;
@@ -66,9 +68,12 @@ public sealed class DesktopWindow : IDisposable
     /// <param name="font">The font <see cref="DrawContext"/> draws text with.</param>
     /// <param name="frame">Called once per frame with the real seconds since the previous frame (0 on the first); return false to quit.</param>
     /// <param name="draw">Draws the canvas; may run twice in a frame (window and screenshot), so it must not change state.</param>
-    /// <param name="stats">Optional per-frame timings, for measuring.</param>
+    /// <param name="presented">
+    /// Called after each frame, for measuring: whether it presented anything new, the time spent recording and issuing
+    /// draw calls, and the whole frame's.
+    /// </param>
     /// <returns>The process exit code: 0.</returns>
-    public int Run(SpriteCache sprites, FontAtlas font, Func<double, bool> frame, Action<DrawContext> draw, FrameStats? stats = null)
+    public int Run(SpriteCache sprites, FontAtlas font, Func<double, bool> frame, Action<DrawContext> draw, Action<bool, TimeSpan, TimeSpan>? presented = null)
     {
         var context = new DrawContext(sprites, font);
         var previous = Stopwatch.GetTimestamp();
@@ -94,21 +99,32 @@ public sealed class DesktopWindow : IDisposable
             }
 
             var drawStart = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
             context.BeginPass(Letterbox.Scale, Letterbox.Offset);
             draw(context);
             context.EndPass();
-            var drawEnd = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-
-            if (first)
+            MissingSprites = context.MissingSprites;
+            var changed = _retained.Prepare(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (changed)
             {
-                first = false;
-                FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Raylib.BeginDrawing();
+                _retained.Draw();
             }
 
-            stats?.Add(Stopwatch.GetElapsedTime(drawStart, drawEnd), Stopwatch.GetElapsedTime(frameStart));
+            var drawEnd = Stopwatch.GetTimestamp();
+            if (changed)
+            {
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                // The window still shows this frame: only its events.
+                Raylib.PollInputEvents();
+            }
+
+            WaitForFrameEnd(frameStart);
+
+            first = false;
+            presented?.Invoke(changed, Stopwatch.GetElapsedTime(drawStart, drawEnd), Stopwatch.GetElapsedTime(frameStart));
         }
 
         return 0;
@@ -173,6 +189,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _disposed = true;
+        _retained.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -191,6 +208,16 @@ public sealed class DesktopWindow : IDisposable
         return false;
     }
 
+    private void WaitForFrameEnd(long frameStart)
+    {
+        var left = _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0)
+        {
+            // Raylib's wait sleeps, then spins the last moment for an even frame rate.
+            Raylib.WaitTime(left);
+        }
+    }
+
     private bool SaveScreenshot(DrawContext context, Action<DrawContext> draw, string path)
     {
         // The canvas at the size it has in the window (never smaller than the default window), without bars.
@@ -200,11 +227,12 @@ public sealed class DesktopWindow : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(BarColor);
             context.BeginPass(width / Letterbox.CanvasWidth, Vector2.Zero);
             draw(context);
             context.EndPass();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(BarColor);
+            context.Replay();
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);

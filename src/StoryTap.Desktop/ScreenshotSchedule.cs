@@ -1,7 +1,10 @@
 namespace StoryTap.Desktop;
 
 /// <summary>Takes the --screenshot picture once the game has run for --after seconds of game time, then ends the run.</summary>
-/// <remarks>The picture waits for sprites still rasterising (up to <see cref="MaxSpriteWait"/> real seconds), so it shows the finished frame.</remarks>
+/// <remarks>
+/// The picture waits until a frame has been drawn with every sprite it asked for (up to <see cref="MaxSpriteWait"/>
+/// real seconds), so it shows the finished frame even at --after 0, when nothing has been asked for yet.
+/// </remarks>
 public sealed class ScreenshotSchedule
 {
     public const double MaxSpriteWait = 10;
@@ -26,9 +29,9 @@ public sealed class ScreenshotSchedule
 
     /// <summary>Advances one frame; returns false once the run should end.</summary>
     /// <param name="realDelta">Real seconds since the previous frame.</param>
-    /// <param name="pendingSprites">Sprites requested but not on the GPU yet.</param>
+    /// <param name="missingSprites">Sprites the last drawn frame could not show yet; null before the first frame.</param>
     /// <param name="request">Asks the window for the picture at the end of this frame.</param>
-    public bool Update(double realDelta, int pendingSprites, Action<string> request)
+    public bool Update(double realDelta, int? missingSprites, Action<string> request)
     {
         if (Saved is not null)
         {
@@ -41,7 +44,7 @@ public sealed class ScreenshotSchedule
             return true;
         }
 
-        if (pendingSprites > 0 && _waited < MaxSpriteWait)
+        if (missingSprites is not 0 && _waited < MaxSpriteWait)
         {
             _waited += realDelta;
             return true;

@@ -13,9 +13,12 @@ public sealed class DesktopOptionsTests
         { ["validate"], new DesktopOptions { Command = DesktopCommand.Validate } },
         { ["validate", "content"], new DesktopOptions { Command = DesktopCommand.Validate, ValidateDir = "content" } },
         { ["preview", "12", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.Preview, PreviewLevel = 12, DataDir = "d" } },
+        { ["play-script", "a.play", "--data-dir", "d"], new DesktopOptions { Command = DesktopCommand.PlayScript, ScriptPath = "a.play", DataDir = "d" } },
+        { ["--script", "a.play", "--designer", "--level", "2"], new DesktopOptions { ScriptPath = "a.play", Designer = true, Level = 2 } },
+        { ["report", "--csv", "--png", "f.png"], new DesktopOptions { Command = DesktopCommand.Report, ReportCsv = true, ReportPng = "f.png" } },
         { ["--level", "3", "--help"], new DesktopOptions { Help = true } },
         { ["--language", "de", "--verbose"], new DesktopOptions { Language = "de", Verbose = true } },
-        { ["strings", "export", "--csv", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsExport, StringsFile = "t.csv" } },
+        { ["strings", "export", "--csv", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsExport, StringsFile = "t.csv", ReportCsv = true } },
         { ["strings", "import", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsImport, StringsFile = "t.csv" } },
         { ["--bogus", "-h"], new DesktopOptions { Help = true } },
     };
@@ -26,6 +29,14 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
         Assert.Equal(expected, options);
+    }
+
+    [Fact]
+    public void Report_takes_every_folder_and_glob_in_order()
+    {
+        Assert.True(DesktopOptions.TryParse(["report", "a", "runs/*", "--csv", "b"], out var options, out var error), error);
+        Assert.Equal(DesktopCommand.Report, options.Command);
+        Assert.Equal(["a", "runs/*", "b"], options.ReportDirs);
     }
 
     [Theory]
@@ -46,13 +57,17 @@ public sealed class DesktopOptionsTests
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("validate takes at most one folder", "validate", "a", "b")]
     [InlineData("preview takes exactly one level number", "preview")]
+    [InlineData("play-script takes exactly one script file", "play-script")]
+    [InlineData("play-script takes exactly one script file", "play-script", "a", "b")]
+    [InlineData("--png and --csv belong to the report command", "--csv")]
+    [InlineData("--designer takes no value", "--designer=1")]
+    [InlineData("--script needs a value", "--script")]
     [InlineData("preview expects a level number >= 0, got 'x'", "preview", "x")]
     [InlineData("--language needs a value", "--language")]
     [InlineData("--verbose takes no value", "--verbose=1")]
-    [InlineData("strings export needs --csv FILE", "strings", "export")]
+    [InlineData("strings export needs --csv FILE", "strings", "export", "t.csv")]
     [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings", "import")]
     [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings")]
-    [InlineData("--csv only makes sense with strings export", "--csv", "t.csv")]
     public void Rejects_malformed_command_lines_with_a_reason(string expectedError, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

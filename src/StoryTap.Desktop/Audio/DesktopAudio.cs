@@ -8,8 +8,8 @@ namespace StoryTap.Desktop.Audio;
 /// crossfaded, the music held low while ducked, all through an <see cref="IAudioBackend"/>.
 /// </summary>
 /// <remarks>
-/// <see cref="Start"/> opens the device and decodes the effects on a worker, so the first frame never waits for
-/// audio; until that is done effects are dropped and the wanted loop starts once it is. No device: one info line,
+/// <see cref="Start"/> opens the device and loads the effects on a worker, so the first frame never waits for
+/// audio (nothing else touches the device until that is done); until that is done effects are dropped and the wanted loop starts once it is. No device: one info line,
 /// and every call stays silent. Main thread for everything else; <see cref="Update"/> every host frame, also while
 /// an advert holds the game (fades run on real time).
 /// </remarks>
@@ -31,7 +31,7 @@ public sealed class DesktopAudio : IAudioService, IDisposable
     private readonly Dictionary<string, IEffectVoice> _effects = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<Fading> _fadingOut = [];
-    private Task<Dictionary<string, IDecodedEffect?>?>? _starting;
+    private Task<Dictionary<string, IEffectVoice?>?>? _starting;
     private bool _ready;
     private bool _silent;
     private bool _disposed;
@@ -74,8 +74,8 @@ public sealed class DesktopAudio : IAudioService, IDisposable
     /// <summary>The music's volume as sent to the device now (the fades, the duck, the settings); for the host's tests.</summary>
     public float CurrentMusicLevel => _current?.Voice.Volume ?? 0f;
 
-    /// <summary>Opens the device and decodes the effects through <paramref name="run"/> (default: a pool thread).</summary>
-    public void Start(Func<Func<Dictionary<string, IDecodedEffect?>?>, Task<Dictionary<string, IDecodedEffect?>?>>? run = null)
+    /// <summary>Opens the device and loads the effects through <paramref name="run"/> (default: a pool thread).</summary>
+    public void Start(Func<Func<Dictionary<string, IEffectVoice?>?>, Task<Dictionary<string, IEffectVoice?>?>>? run = null)
     {
         if (_starting is not null || _disposed)
         {
@@ -90,7 +90,7 @@ public sealed class DesktopAudio : IAudioService, IDisposable
                 return null;
             }
 
-            return _effectFiles.ToDictionary(e => e.Key, e => File.Exists(e.Value) ? _backend.Decode(e.Value) : null, StringComparer.Ordinal);
+            return _effectFiles.ToDictionary(e => e.Key, e => File.Exists(e.Value) ? _backend.LoadEffect(e.Value) : null, StringComparer.Ordinal);
         });
     }
 
@@ -228,10 +228,10 @@ public sealed class DesktopAudio : IAudioService, IDisposable
 
     private void FinishStart()
     {
-        Dictionary<string, IDecodedEffect?>? decoded;
+        Dictionary<string, IEffectVoice?>? loaded;
         try
         {
-            decoded = _starting!.GetAwaiter().GetResult();
+            loaded = _starting!.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -240,18 +240,18 @@ public sealed class DesktopAudio : IAudioService, IDisposable
             return;
         }
 
-        if (decoded is null)
+        if (loaded is null)
         {
             _silent = true;
             _logger.Write(LogLevel.Info, "Audio: no sound device; the game plays without sound");
             return;
         }
 
-        foreach (var (name, effect) in decoded)
+        foreach (var (name, effect) in loaded)
         {
-            if (effect?.Upload() is { } voice)
+            if (effect is not null)
             {
-                _effects[name] = voice;
+                _effects[name] = effect;
             }
             else
             {

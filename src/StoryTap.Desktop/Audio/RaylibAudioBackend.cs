@@ -22,10 +22,22 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return _open;
     }
 
-    public IDecodedEffect? Decode(string path)
+    public IEffectVoice? LoadEffect(string path)
     {
-        var wave = Raylib.LoadWave(path);
-        return Raylib.IsWaveValid(wave) ? new DecodedWave(wave) : null;
+        var sound = Raylib.LoadSound(path);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            return null;
+        }
+
+        var voices = new Sound[VoicesPerEffect];
+        voices[0] = sound;
+        for (var i = 1; i < voices.Length; i++)
+        {
+            voices[i] = Raylib.LoadSoundAlias(sound);
+        }
+
+        return new EffectVoice(voices);
     }
 
     public IMusicVoice? OpenMusic(string path)
@@ -47,28 +59,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             _open = false;
             Raylib.CloseAudioDevice();
-        }
-    }
-
-    private sealed class DecodedWave(Wave wave) : IDecodedEffect
-    {
-        public IEffectVoice? Upload()
-        {
-            var sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            if (!Raylib.IsSoundValid(sound))
-            {
-                return null;
-            }
-
-            var voices = new Sound[VoicesPerEffect];
-            voices[0] = sound;
-            for (var i = 1; i < voices.Length; i++)
-            {
-                voices[i] = Raylib.LoadSoundAlias(sound);
-            }
-
-            return new EffectVoice(voices);
         }
     }
 

@@ -7,11 +7,13 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// The window applies the letterbox scale as a 2D camera, so geometry is rasterised at the target's real pixel size.
 /// Sprites are fetched at the texture bucket matching their on-screen height. Main thread only, inside a draw callback.
+/// A pass records into <see cref="List"/>; the window replays it (<see cref="RetainedFrame"/>).
 /// </remarks>
 public sealed class DrawContext
 {
     private readonly Stack<Rectangle> _clips = new();
     private Vector2 _offset;
+    private ClipRect _clip;
 
     internal DrawContext(SpriteCache sprites, FontAtlas font)
     {
@@ -22,6 +24,15 @@ public sealed class DrawContext
     public SpriteCache Sprites { get; }
 
     public FontAtlas Font { get; }
+
+    /// <summary>What the current (or last) pass drew.</summary>
+    public DrawList List { get; } = new();
+
+    /// <summary>The 2D camera of the current pass: canvas units onto target pixels.</summary>
+    public Camera2D Camera { get; private set; }
+
+    /// <summary>Sprites this pass asked for that are still on their way (drawn at another size, or not at all).</summary>
+    public int MissingSprites { get; private set; }
 
     /// <summary>Target pixels per canvas unit in this pass (the window, or the screenshot texture).</summary>
     public float Scale { get; private set; } = 1f;
@@ -36,7 +47,7 @@ public sealed class DrawContext
     /// <param name="flip">Mirrors the texture inside the quad.</param>
     public void Sprite(string name, Vector2 position, Vector2 size, Color tint, float rotation = 0f, Vector2 pivot = default, SpriteFlip flip = SpriteFlip.None)
     {
-        if (tint.A == 0 || size.X == 0 || size.Y == 0 || Sprites.Get(name, MathF.Abs(size.Y) * Scale) is not { } texture)
+        if (tint.A == 0 || size.X == 0 || size.Y == 0 || Fetch(name, MathF.Abs(size.Y)) is not { } texture)
         {
             return;
         }
@@ -53,14 +64,14 @@ public sealed class DrawContext
         }
 
         var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(texture, source, dest, pivot * size, rotation, tint);
+        DrawTexture(texture, source, dest, pivot * size, rotation, tint);
     }
 
     /// <summary>Draws the part of a sprite given by a fill amount (0 nothing, 1 all), like a progress bar or a cooldown wipe.</summary>
     public void SpriteFill(string name, Rectangle rect, FillMethod method, float amount, Color tint)
     {
         amount = Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f || tint.A == 0 || Sprites.Get(name, MathF.Abs(rect.Height) * Scale) is not { } texture)
+        if (amount <= 0f || tint.A == 0 || Fetch(name, MathF.Abs(rect.Height)) is not { } texture)
         {
             return;
         }
@@ -70,15 +81,21 @@ public sealed class DrawContext
             case FillMethod.Horizontal:
                 var source = new Rectangle(0, 0, texture.Width * amount, texture.Height);
                 var dest = new Rectangle(rect.X, rect.Y, rect.Width * amount, rect.Height);
-                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                DrawTexture(texture, source, dest, Vector2.Zero, 0f, tint);
                 break;
             case FillMethod.Radial360:
-                DrawRadial(texture, rect, amount, tint);
+                List.Add(new DrawCommand { Kind = DrawKind.RadialFill, Clip = _clip, Texture = texture, Rect = rect, Value = amount, Color = tint });
                 break;
         }
     }
 
-    public void Rectangle(Rectangle rect, Color color) => Raylib.DrawRectangleRec(rect, color);
+    public void Rectangle(Rectangle rect, Color color)
+    {
+        if (color.A != 0)
+        {
+            List.Add(new DrawCommand { Kind = DrawKind.Rectangle, Clip = _clip, Rect = rect, Color = color });
+        }
+    }
 
     /// <summary>A filled rectangle with corners rounded to <paramref name="radius"/> canvas units.</summary>
     public void RoundedRectangle(Rectangle rect, float radius, Color color)
@@ -92,7 +109,7 @@ public sealed class DrawContext
         var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
         // Segments per corner from its on-screen radius: smooth at any window size, cheap when small.
         var segments = Math.Clamp((int)MathF.Ceiling(radius * Scale / 3f), 4, 24);
-        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+        List.Add(new DrawCommand { Kind = DrawKind.RoundedRectangle, Clip = _clip, Rect = rect, Value = roundness, Segments = segments, Color = color });
     }
 
     /// <summary>A text run with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height.</summary>
@@ -100,7 +117,7 @@ public sealed class DrawContext
     {
         if (color.A != 0 && text.Length != 0)
         {
-            Font.Draw(text, position, size, color);
+            List.Add(new DrawCommand { Kind = DrawKind.Text, Clip = _clip, Text = text, Origin = position, Value = size, Color = color });
         }
     }
 
@@ -125,23 +142,43 @@ public sealed class DrawContext
         }
     }
 
-    /// <summary>Starts a pass onto a target: canvas origin at <paramref name="offset"/> target pixels, <paramref name="scale"/> pixels per unit.</summary>
+    /// <summary>Starts recording a pass onto a target: canvas origin at <paramref name="offset"/> target pixels, <paramref name="scale"/> pixels per unit.</summary>
     internal void BeginPass(float scale, Vector2 offset)
     {
         Scale = scale;
         _offset = offset;
+        MissingSprites = 0;
+        List.Clear();
         _clips.Clear();
         var canvas = new Rectangle(offset.X, offset.Y, Letterbox.CanvasWidth * scale, Letterbox.CanvasHeight * scale);
         _clips.Push(canvas);
         ApplyClip(canvas);
-        Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+        Camera = new Camera2D(offset, Vector2.Zero, 0f, scale);
     }
 
-    internal void EndPass()
+    internal void EndPass() => _clips.Clear();
+
+    /// <summary>Draws recorded commands <paramref name="from"/> up to <paramref name="to"/> onto the current target.</summary>
+    internal void Replay(int from, int to)
     {
+        Raylib.BeginMode2D(Camera);
+        List.Replay(from, to, Font);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
-        _clips.Clear();
+    }
+
+    /// <summary>Draws what the pass recorded onto the current target.</summary>
+    internal void Replay() => Replay(0, List.Count);
+
+    private Texture2D? Fetch(string name, float height)
+    {
+        var texture = Sprites.Get(name, height * Scale, out var final);
+        if (!final)
+        {
+            MissingSprites++;
+        }
+
+        return texture;
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -153,16 +190,19 @@ public sealed class DrawContext
         return new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
     }
 
-    private static void ApplyClip(Rectangle window)
+    private void ApplyClip(Rectangle window)
     {
         var left = (int)MathF.Floor(window.X);
         var top = (int)MathF.Floor(window.Y);
         var right = (int)MathF.Ceiling(window.X + window.Width);
         var bottom = (int)MathF.Ceiling(window.Y + window.Height);
-        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        _clip = new ClipRect(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
-    private static void DrawRadial(Texture2D texture, Rectangle rect, float amount, Color tint)
+    private void DrawTexture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+        List.Add(new DrawCommand { Kind = DrawKind.Texture, Clip = _clip, Texture = texture, Source = source, Rect = dest, Origin = origin, Value = rotation, Color = tint });
+
+    internal static void DrawRadial(Texture2D texture, Rectangle rect, float amount, Color tint)
     {
         var outline = RadialFill.Outline(amount);
         if (outline.Count < 2)

@@ -4,17 +4,26 @@ using System.Security.Cryptography;
 namespace StoryTap.Desktop.Rendering;
 
 /// <summary>Rasterised sprites on disk, keyed by the SVG's bytes and the pixel size, so a warm start skips Skia entirely.</summary>
-/// <remarks>Safe to use from several threads and processes: files are written under a temporary name and renamed into place.</remarks>
+/// <remarks>
+/// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
+/// Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised again instead of drawn.
+/// </remarks>
 public sealed class RasterDiskCache
 {
     // Bump when the pixel format or the rasteriser's output changes, so old files stop matching.
-    private const int FormatVersion = 2;
-    private const int HeaderSize = 12;
-    private static readonly byte[] Magic = "STR1"u8.ToArray();
+    private const int FormatVersion = 3;
+    private const int ChecksumSize = 32;
+    private const int HeaderSize = 12 + ChecksumSize;
+    private static readonly byte[] Magic = "STR2"u8.ToArray();
 
-    public RasterDiskCache(string folder)
+    private readonly Action<string> _log;
+
+    /// <param name="folder">The cache folder.</param>
+    /// <param name="log">Told of damaged entries (which are then a miss); may be called from any thread.</param>
+    public RasterDiskCache(string folder, Action<string>? log = null)
     {
         Folder = folder;
+        _log = log ?? (_ => { });
     }
 
     public string Folder { get; }
@@ -66,7 +75,16 @@ public sealed class RasterDiskCache
             return false;
         }
 
-        image = new RasterImage(width, height, data[HeaderSize..]);
+        var pixels = data[HeaderSize..];
+        Span<byte> checksum = stackalloc byte[ChecksumSize];
+        SHA256.HashData(pixels, checksum);
+        if (!checksum.SequenceEqual(data.AsSpan(12, ChecksumSize)))
+        {
+            _log($"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again");
+            return false;
+        }
+
+        image = new RasterImage(width, height, pixels);
         return true;
     }
 
@@ -84,6 +102,7 @@ public sealed class RasterDiskCache
                 Magic.CopyTo(header);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                SHA256.HashData(image.Pixels, header[12..]);
                 stream.Write(header);
                 stream.Write(image.Pixels);
             }

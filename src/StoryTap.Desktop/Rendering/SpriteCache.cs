@@ -9,8 +9,8 @@ namespace StoryTap.Desktop.Rendering;
 /// <summary>Sprite name → texture at a pixel height bucket, rasterised off the main thread.</summary>
 /// <remarks>
 /// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
-/// <see cref="Get"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
-/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get"/> hands back another size of
+/// <see cref="Get(string, float)"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
+/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
 /// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
 /// </remarks>
 public sealed class SpriteCache : IDisposable
@@ -23,6 +23,7 @@ public sealed class SpriteCache : IDisposable
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
+    private readonly Action<string> _error;
     private readonly Dictionary<(string Name, int Height), Entry> _entries = [];
     private readonly Dictionary<string, Vector2?> _naturalSizes = [];
     private readonly HashSet<string> _reported = [];
@@ -36,11 +37,13 @@ public sealed class SpriteCache : IDisposable
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
     /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2)
+    /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null)
     {
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
+        _error = error ?? _log;
         _workers = new Thread[Math.Max(1, workerCount)];
         for (var i = 0; i < _workers.Length; i++)
         {
@@ -110,10 +113,17 @@ public sealed class SpriteCache : IDisposable
     public void Request(string name, float pixelHeight) => EntryFor(name, BucketFor(pixelHeight));
 
     /// <summary>The texture to draw for a sprite at a pixel height, or null when there is nothing to draw yet (or ever).</summary>
-    public Texture2D? Get(string name, float pixelHeight)
+    public Texture2D? Get(string name, float pixelHeight) => Get(name, pixelHeight, out _);
+
+    /// <summary>The texture to draw for a sprite at a pixel height, or null when there is nothing to draw yet (or ever).</summary>
+    /// <param name="name">The sprite.</param>
+    /// <param name="pixelHeight">Its height on screen.</param>
+    /// <param name="final">False while the right size is still on its way (what is returned stands in for it).</param>
+    public Texture2D? Get(string name, float pixelHeight, out bool final)
     {
         var bucket = BucketFor(pixelHeight);
         var entry = EntryFor(name, bucket);
+        final = entry.Texture is not null || entry.Failed;
         if (entry.Texture is { } exact)
         {
             return exact;
@@ -278,7 +288,7 @@ public sealed class SpriteCache : IDisposable
     {
         if (_reported.Add(name))
         {
-            _log(message);
+            _error(message);
         }
     }
 

@@ -3,6 +3,7 @@ using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
+using StoryTap.Services;
 
 namespace StoryTap.Desktop.Services;
 
@@ -83,13 +84,24 @@ public sealed class DesktopServices : IDisposable
     public void HandlePointer(Vector2 canvasPoint)
     {
         using var scope = _world.MakeCurrent();
-        if (Store.Dialog is not null)
+        if (Store.Dialog is { } dialog)
         {
+            if (dialog.HitTest(canvasPoint) is not null)
+            {
+                GameAudio.Play(Sounds.Tap);
+            }
+
             Guard(() => Store.Tap(canvasPoint));
         }
         else if (Ads.Overlay is not null)
         {
-            Guard(() => Ads.Tap(canvasPoint));
+            Guard(() =>
+            {
+                if (Ads.Tap(canvasPoint) != AdOverlayButton.None)
+                {
+                    GameAudio.Play(Sounds.Tap);
+                }
+            });
         }
     }
 

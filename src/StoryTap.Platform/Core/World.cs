@@ -135,6 +135,36 @@ public sealed class World
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// What the world keeps between frames, for leak checks: routines not yet finished, and the per-frame,
+    /// after-update and evaluation steps registered (destroyed components leave at the next compaction).
+    /// </summary>
+    public (int Routines, int FrameSteps) Census()
+    {
+        var routines = 0;
+        foreach (var routine in _routines)
+        {
+            if (!routine.IsDone)
+            {
+                routines++;
+            }
+        }
+
+        var steps = 0;
+        foreach (var list in (ReadOnlySpan<List<Component?>>)[_updaters, _lateUpdaters, _evaluators[0], _evaluators[1]])
+        {
+            foreach (var component in list)
+            {
+                if (component is { Destroyed: false })
+                {
+                    steps++;
+                }
+            }
+        }
+
+        return (routines, steps);
+    }
+
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void SetApplicationPaused(bool paused) => Broadcast(Component.Hook.OnApplicationPause, paused);
 

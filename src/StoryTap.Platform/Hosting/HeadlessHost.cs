@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly string _root;
     private readonly World.CurrentScope _scope;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private long _unroutedSeen;
     private bool _disposed;
 
@@ -210,7 +211,14 @@ public sealed class HeadlessHost : IDisposable
         }
 
         _disposed = true;
-        _scope.Dispose();
+        // The world is current on the thread that made the host; restoring it from another thread would leave it
+        // current there, where later lines would be logged into a host nobody checks.
+        var otherThread = Environment.CurrentManagedThreadId != _thread;
+        if (!otherThread)
+        {
+            _scope.Dispose();
+        }
+
         try
         {
             if (Directory.Exists(_root))
@@ -224,6 +232,11 @@ public sealed class HeadlessHost : IDisposable
         }
         catch (UnauthorizedAccessException)
         {
+        }
+
+        if (otherThread)
+        {
+            throw new InvalidOperationException("A HeadlessHost was disposed on another thread than the one that made it; keep tests that use one synchronous");
         }
 
         CheckErrors();

@@ -25,4 +25,6 @@ public enum Key
     Escape,
     F11,
     Tab,
+    G,
+    L,
 }

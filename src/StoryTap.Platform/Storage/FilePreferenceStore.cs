@@ -21,6 +21,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string Path { get; }
 
+    public override bool SaveFailing => _writeFailureLogged;
+
     public override void Save()
     {
         if (!Dirty)

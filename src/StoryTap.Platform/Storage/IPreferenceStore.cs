@@ -18,4 +18,7 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes; does nothing when nothing changed.</summary>
     void Save();
+
+    /// <summary>True while the last <see cref="Save"/> could not write: the changes are kept and the next save retries.</summary>
+    bool SaveFailing { get; }
 }

@@ -45,4 +45,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public virtual void Save() => Dirty = false;
+
+    /// <summary>Memory never fails to keep a change.</summary>
+    public virtual bool SaveFailing => false;
 }

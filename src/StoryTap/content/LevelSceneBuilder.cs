@@ -26,11 +26,6 @@ public static class LevelSceneBuilder
 
     /// <summary>The one rig a level actor can be: the story hero, dressed like the menu character.</summary>
     public const string HeroRig = "hero";
-    public const string HeroPoses = "levels/hero_rig";
-    public const string HeroFaces = "levels/hero_face";
-
-    /// <summary>The hero's face layer, a child of the rig actor that the expressions controller plays on.</summary>
-    public const string FaceChild = "Face";
 
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -451,7 +446,7 @@ public static class LevelSceneBuilder
 
             if (actor.IsHero)
             {
-                BuildHero(obj, actor.SortingOrder);
+                CharacterRig.BuildHero(obj, actor.SortingOrder);
             }
 
             if (actor.Attach is not null)
@@ -465,20 +460,6 @@ public static class LevelSceneBuilder
                 obj.SetActive(false);
             }
         }
-    }
-
-    /// <summary>
-    /// The story hero: the menu character's rig and skin holder (so the level shows the outfit chosen in the shop),
-    /// played by the pose controller, with a "Face" child whose animator plays the expressions on the rig's face.
-    /// </summary>
-    private static void BuildHero(GameObject obj, int sortingOrder)
-    {
-        var world = obj.World;
-        var animations = AnimationLibrary.Of(world);
-        var rig = CharacterRig.Build(obj, ItemCatalogue.Of(world), sortingOrder, animations.Get(HeroPoses));
-        var face = new GameObject(FaceChild, obj);
-        face.AddComponent(new SpriteRelay { target = rig.face });
-        face.AddComponent(new Animator { controller = animations.Get(HeroFaces) });
     }
 
     private static Sprite? FindSprite(Context context, string name, string path)

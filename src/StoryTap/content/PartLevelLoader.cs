@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using StoryTap.Economy;
 using StoryTap.Parts;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
@@ -207,8 +208,8 @@ public static class PartLevelLoader
             if (actor.TryGetProperty("rig", out var rig) && rig.ValueKind == JsonValueKind.String)
             {
                 // The hero's poses play on the rig actor, its expressions on the face layer under it.
-                into.TryAdd(path, LevelSceneBuilder.HeroPoses);
-                into.TryAdd($"{path}/{LevelSceneBuilder.FaceChild}", LevelSceneBuilder.HeroFaces);
+                into.TryAdd(path, CharacterRig.HeroPoses);
+                into.TryAdd($"{path}/{CharacterRig.FaceChild}", CharacterRig.HeroFaces);
             }
 
             into.TryAdd(path, actor.TryGetProperty("animator", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null);

@@ -48,9 +48,19 @@ public sealed class CharacterRig : Component
         [BackPoint] = null,
     };
 
+    /// <summary>The story hero's controllers: poses on the rig's object, expressions on its <see cref="FaceChild"/>.</summary>
+    public const string HeroPoses = "levels/hero_rig";
+    public const string HeroFaces = "levels/hero_face";
+
+    /// <summary>The story hero's face layer, a child of the rig's object that the expressions controller plays on.</summary>
+    public const string FaceChild = "Face";
+
     public SkinHolder? skin;
     public Animator? animator;
     public SpriteRenderer? face;
+
+    /// <summary>The expressions animator of a rig built by <see cref="BuildHero"/>, or null.</summary>
+    public Animator? faceAnimator;
 
     private readonly Dictionary<string, GameObject> _points = new(StringComparer.Ordinal);
 
@@ -143,6 +153,21 @@ public sealed class CharacterRig : Component
             rig._points.Add(name, point);
         }
 
+        return rig;
+    }
+
+    /// <summary>
+    /// The story hero: this rig dressed by its skin holder in the outfit chosen in the shop, played by the pose
+    /// controller, with a <see cref="FaceChild"/> child whose animator plays the expressions on the rig's face.
+    /// </summary>
+    public static CharacterRig BuildHero(GameObject root, int sortingOrder)
+    {
+        var world = root.World;
+        var animations = AnimationLibrary.Of(world);
+        var rig = Build(root, ItemCatalogue.Of(world), sortingOrder, animations.Get(HeroPoses));
+        var face = new GameObject(FaceChild, root);
+        face.AddComponent(new SpriteRelay { target = rig.face });
+        rig.faceAnimator = face.AddComponent(new Animator { controller = animations.Get(HeroFaces) });
         return rig;
     }
 

@@ -19,8 +19,8 @@ public static class EndScreenLayout
         var safe = screen.Safe;
         var burst = Image(safe, "Burst", "ui/success_burst", new Vector2(1000, 1000), Anchor.Top, offset: new Vector2(0, 200), color: Palette.Glow);
         burst.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Spin(world), useUnscaledTime = true });
-        var hero = Image(safe, "Hero", "levels/hero_idle", new Vector2(340, 510), Anchor.Top, offset: new Vector2(0, 440), keepAspect: true);
-        var girl = hero.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Hero(world) });
+        var heroSpot = Box(safe, "Hero Spot", new Vector2(340, 510), Anchor.Top, offset: new Vector2(0, 440));
+        var hero = HeroPortrait.Build(heroSpot, "Hero", scale: 0.56f, pose: HeroPortrait.CheerPose, face: HeroPortrait.HappyFace);
         var title = Box(safe, "Title", new Vector2(1000, 220), Anchor.Top, offset: new Vector2(0, 230));
         Text(title, "Text", "UI_End_Title", TextStyle.Title.WithSize(120), new Vector2(1000, 140), Anchor.Top);
         Text(title, "Subtitle", "UI_End_Subtitle", TextStyle.Subtitle, new Vector2(1000, 60), Anchor.Top, offset: new Vector2(0, 140));
@@ -41,8 +41,8 @@ public static class EndScreenLayout
         {
             _initialUIControls = [top, card, rate, later],
             _imgRaycastBlocker = Blocker(screen.Root),
-            GirlAnimator = girl,
-            HappinessAnimName = ScreenAnimations.HappyState,
+            GirlAnimator = hero.PoseAnimator,
+            HappinessAnimName = HeroPortrait.CheerPose,
             UICtrl_BtnRateUs = rate,
             UICtrl_BtnRateClose = later,
         });

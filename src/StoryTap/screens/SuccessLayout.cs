@@ -29,8 +29,9 @@ public static class SuccessLayout
         Image(title, "Star Middle", "ui/star", new Vector2(170, 170), anchor: Anchor.Bottom, offset: new Vector2(0, 40), keepAspect: true);
         Image(title, "Star Right", "ui/star", new Vector2(130, 130), anchor: Anchor.Bottom, offset: new Vector2(170, 20), keepAspect: true);
 
-        var hero = Image(panel, "Hero", "levels/hero_idle", new Vector2(340, 500), offset: new Vector2(0, -40), keepAspect: true);
-        var girl = hero.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Hero(world), useUnscaledTime = false });
+        // The 500 x 900 rig at 0.56 is the old 340 x 500 picture's size, on the same spot.
+        var heroSpot = Box(panel, "Hero Spot", new Vector2(340, 500), offset: new Vector2(0, -40));
+        var hero = HeroPortrait.Build(heroSpot, "Hero", scale: 0.56f, pose: HeroPortrait.CheerPose, face: HeroPortrait.HappyFace);
 
         var rewardCard = Pill(panel, "Reward", new Vector2(460, 130), anchor: Anchor.Bottom, offset: new Vector2(0, 430));
         var reward = Value(rewardCard.GameObject, "Amount", "<sprite=2>50", TextStyle.Title.WithSize(92).WithColor(Palette.Gold), new Vector2(420, 120), offset: new Vector2(0, -4));
@@ -44,8 +45,8 @@ public static class SuccessLayout
         {
             _initialUIControls = [card, claim, next, restart],
             _imgRaycastBlocker = Blocker(screen.Root),
-            GirlAnimator = girl,
-            HappinessAnimName = ScreenAnimations.HappyState,
+            GirlAnimator = hero.PoseAnimator,
+            HappinessAnimName = HeroPortrait.CheerPose,
             UICtrl_BtnRestart = restart,
             UICtrl_BtnNext = next,
             UICtrl_BtnClaim = claim,

@@ -34,8 +34,15 @@ public sealed class UIGroup_GameOver : UIGroup
     /// <summary>Filled image showing the share of the countdown left.</summary>
     public Image? ProgressCountDown;
 
+    /// <summary>Designer's play: the countdown stands at its start until <see cref="ReleaseCountdown"/>.</summary>
+    public bool _holdCountdown;
+
     private float _countDownTime;
     private Routine? _co_CountDown;
+    private bool _waitingForRelease;
+
+    /// <summary>The screen is up with its countdown held.</summary>
+    public bool IsCountdownHeld => _waitingForRelease && GameObject.ActiveInHierarchy;
 
     /// <summary>Game seconds left of the countdown.</summary>
     public float CountDownTime => _countDownTime;
@@ -77,15 +84,43 @@ public sealed class UIGroup_GameOver : UIGroup
         }
 
         StopRoutine(_co_CountDown);
-        _co_CountDown = StartRoutine(CountDown());
+        _co_CountDown = null;
+        _waitingForRelease = _holdCountdown;
+        if (_waitingForRelease)
+        {
+            TxtCountDown?.Text = string.Format(CultureInfo.InvariantCulture, "{0}", (int)_closeDelay);
+        }
+        else
+        {
+            _co_CountDown = StartRoutine(CountDown());
+        }
+
         if (TxtCoinsCount is { } coins)
         {
             coins.Text = string.Format(CultureInfo.InvariantCulture, "{0}", InventoryManager.Coins);
         }
     }
 
+    /// <summary>Starts a held countdown (and the timed close with it); does nothing otherwise.</summary>
+    public void ReleaseCountdown()
+    {
+        if (!IsCountdownHeld)
+        {
+            return;
+        }
+
+        _waitingForRelease = false;
+        _co_CountDown = StartRoutine(CountDown());
+        CloseWithDefaultDelay();
+    }
+
     protected override void Update()
     {
+        if (_waitingForRelease)
+        {
+            return;
+        }
+
         // Game time, frame by frame, like the timed close: the ring empties exactly as the screen closes and
         // stands still while the game is paused (a smoothed delta would drift on after a pause).
         _countDownTime = Math.Max(0f, _countDownTime - Time.DeltaTime);
@@ -100,8 +135,15 @@ public sealed class UIGroup_GameOver : UIGroup
         var copy = (UIGroup_GameOver)base.CloneForInstantiate();
         copy._co_CountDown = null;
         copy._countDownTime = 0f;
+        copy._waitingForRelease = false;
         return copy;
     }
 
-    private void OnShowStartClose(UIGroup group) => CloseWithDefaultDelay();
+    private void OnShowStartClose(UIGroup group)
+    {
+        if (!_waitingForRelease)
+        {
+            CloseWithDefaultDelay();
+        }
+    }
 }

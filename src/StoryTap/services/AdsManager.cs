@@ -12,7 +12,9 @@ namespace StoryTap.Services;
 /// <remarks>
 /// The purchase is stored under "noads" (1 once bought) and never cleared. Applying it stops video adverts, hides the
 /// button and takes down a banner already on screen: a player who paid to remove adverts sees none from then on.
-/// The preference store is saved at once, so that a paid purchase survives a crash before the next save.
+/// The preference store is saved at once, so that a paid purchase survives a crash before the next save; when that
+/// save fails the purchase is applied for this run but reported as failed, so the store keeps it pending and
+/// delivers it again at the next start.
 /// </remarks>
 public sealed class AdsManager : Component
 {
@@ -22,6 +24,9 @@ public sealed class AdsManager : Component
     private AdwellManager? _adwellManager;
     private InAppPurchaseManager? _purchaseManager;
     private UIControl? _subscribedButton;
+
+    /// <summary>Set-up: whether the bottom banner is requested at all (off in the designer's play).</summary>
+    public bool showBanner = true;
 
     /// <summary>The main menu's no-ads button, reached through the UI manager.</summary>
     public static UIControl? NoAdsButton => UIManager.Instance?.UIGroupMainMenu?.UICtrl_BtnNoAds;
@@ -44,7 +49,7 @@ public sealed class AdsManager : Component
     /// <summary>Asks the ad service for the bottom banner unless the purchase is stored.</summary>
     public void ShowBanner()
     {
-        if (IsNoAdsPurchased)
+        if (IsNoAdsPurchased || !showBanner)
         {
             return;
         }
@@ -74,6 +79,10 @@ public sealed class AdsManager : Component
         World.Preferences.Save();
         NoAdsButton?.GameObject.SetActive(false);
         CallAds(s => s.HideBanner());
+        if (World.Preferences.SaveFailing)
+        {
+            throw new IOException("The no-ads purchase could not be stored (the preferences cannot be written); it stays pending with the store");
+        }
     }
 
     protected override void Start()

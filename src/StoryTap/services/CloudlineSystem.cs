@@ -78,6 +78,9 @@ public sealed class CloudlineSystem : Component
             return;
         }
 
+        // What a remote cooldown that is no cooldown falls back to (written here, on the main thread).
+        state.CooldownDefault = interstitialsCooldownDefault;
+
         // Fire and forget: the set-up must never hold up the main thread; it catches its own failures.
         _ = SetUpAsync(world, service, interstitialsCooldownDefault);
     }
@@ -141,6 +144,10 @@ public sealed class CloudlineSystem : Component
     public static class RemoteConfig
     {
         /// <summary>Minimum seconds between two interstitials; read afresh from the service at each call.</summary>
+        /// <remarks>
+        /// A value that is no number of seconds (negative, not finite, beyond a float) is reported once and the
+        /// component's default stands in for it.
+        /// </remarks>
         public static float InterstitialsCooldown
         {
             get
@@ -152,7 +159,22 @@ public sealed class CloudlineSystem : Component
 
                 try
                 {
-                    return (float)service.GetDouble(interstitialsCooldownName);
+                    var value = service.GetDouble(interstitialsCooldownName);
+                    if (value >= 0 && float.IsFinite((float)value))
+                    {
+                        return (float)value;
+                    }
+
+                    var state = s_state.Value;
+                    var bits = BitConverter.DoubleToInt64Bits(value);
+                    if (state.ReportedCooldownBits != bits)
+                    {
+                        state.ReportedCooldownBits = bits;
+                        Log.Error(string.Format(CultureInfo.InvariantCulture,
+                            "Remote setting {0} = {1:R} is not a number of seconds (0 or more); using the default {2}", interstitialsCooldownName, value, state.CooldownDefault));
+                    }
+
+                    return state.CooldownDefault;
                 }
                 catch (Exception e)
                 {
@@ -167,6 +189,12 @@ public sealed class CloudlineSystem : Component
     {
         private volatile RemoteConfigApp? _app;
         private int _ready;
+
+        /// <summary>The component's default cooldown; main thread only.</summary>
+        public int CooldownDefault { get; set; }
+
+        /// <summary>The bad remote cooldown last reported, so each is reported once; main thread only.</summary>
+        public long? ReportedCooldownBits { get; set; }
 
         public RemoteConfigApp? App
         {

@@ -153,7 +153,17 @@ public sealed class GameController : Component
         _sceneState = GameSceneState.MainMenu;
         GameAudio.Music(Sounds.MenuMusic);
         World.Scenes.LoadAdditive(_mainMenuSceneName);
-        UIManager.Instance?.UIGroupMainMenu?.Show();
+        if (UIManager.Instance?.UIGroupMainMenu is { } menu)
+        {
+            // Back to the menu before it finished closing (a level left at once, from the pause screen): showing a
+            // closing screen would not stop its timed close.
+            if (menu.GameObject.ActiveSelf && menu.IsInClosingProcess)
+            {
+                menu.CloseNow();
+            }
+
+            menu.Show();
+        }
     }
 
     /// <summary>After the last level: the end screen replaces the success screen; the level scene stays loaded.</summary>

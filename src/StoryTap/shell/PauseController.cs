@@ -96,14 +96,24 @@ public sealed class PauseController : Component
 
     public void OnBtnRestartClick(UIControl control)
     {
+        var inLevel = CanPause;
         Resume();
-        GameController.Instance?.RestartLastLevel();
+        if (inLevel)
+        {
+            DropGameOver();
+            GameController.Instance?.RestartLastLevel();
+        }
     }
 
     public void OnBtnMainMenuClick(UIControl control)
     {
+        var inLevel = CanPause;
         Resume();
-        GameController.Instance?.CloseIngameMenusAndLoadMainMenu();
+        if (inLevel)
+        {
+            DropGameOver();
+            GameController.Instance?.CloseIngameMenusAndLoadMainMenu();
+        }
     }
 
     public void OnBtnSettingsClick(UIControl control) => OpenSettings();
@@ -146,9 +156,15 @@ public sealed class PauseController : Component
         }
     }
 
-    // The pause button shows with the level's progress bar, and not over the pause screen itself.
+    // The pause button shows with the level's progress bar, and not over the pause screen itself. A level left while
+    // paused (a reward that arrived and went on to the menu) leaves the pause behind too.
     protected override void LateUpdate()
     {
+        if (IsPaused && !CanPause)
+        {
+            Resume();
+        }
+
         if (_hudPauseRoot is { } holder)
         {
             var hud = UIManager.Instance?.UIGroup_InGameHUD;
@@ -174,6 +190,17 @@ public sealed class PauseController : Component
         if (paused)
         {
             Pause();
+        }
+    }
+
+    // Leaving a level from the pause screen during a game over ends that game over as a restart does: its countdown is
+    // cancelled and the screen deactivated, so neither its timed close nor its restart offers act on the next level.
+    private static void DropGameOver()
+    {
+        if (UIManager.Instance?.UIGroupGameOver is { GameObject.ActiveSelf: true } gameOver)
+        {
+            gameOver.StopCloseProcess();
+            gameOver.GameObject.SetActive(false);
         }
     }
 

@@ -53,13 +53,15 @@ public static class ResidentScene
         services.AddComponent(new NetworkManager());
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
         services.AddComponent(new NotificationsManager());
+        services.AddComponent(new SaveFailureNotice());
         var ads = scene.CreateObject("Ads");
-        ads.AddComponent(new AdwellManager { appKey = AdAppKey });
+        // The designer plays without adverts: video rewards are still granted, as when no advert is available.
+        ads.AddComponent(new AdwellManager { appKey = AdAppKey, noads = settings.Designer });
         var inventory = scene.CreateObject("Inventory").AddComponent(new InventoryManager { dataset = ItemCatalogue.Of(world) });
 
         BuildScreens(scene, settings.LevelCount, inventory);
         // The no-ads offer sits beside the ad manager and sells from the main menu's button.
-        ads.AddComponent(new AdsManager());
+        ads.AddComponent(new AdsManager { showBanner = !settings.Designer });
 
         var testLevel = settings.TestLevelIndex;
         if (testLevel is { } asked && (asked < 0 || asked >= settings.LevelCount))
@@ -76,6 +78,12 @@ public static class ResidentScene
             _testModeLevelPartIndex = settings.TestLevelPartIndex,
             storePageAddress = settings.StorePageAddress,
         });
+
+        if (settings.Designer)
+        {
+            scene.FindComponent<UIGroup_GameOver>(includeInactive: true)?._holdCountdown = true;
+            scene.CreateObject("Designer").AddComponent(new Designer.DesignerMode());
+        }
     }
 
     private static void BuildScreens(Scene scene, int levelCount, InventoryManager inventory)
@@ -141,7 +149,7 @@ public static class ResidentScene
         });
     }
 
-    /// <summary>The "no internet" notice at the top; its animation keeps it out of sight until it is shown.</summary>
+    /// <summary>The notice at the top ("no internet", "cannot save"); its animation keeps it out of sight until it is shown.</summary>
     private static UIToaster BuildToaster(GameObject canvas)
     {
         var world = canvas.World;
@@ -151,10 +159,10 @@ public static class ResidentScene
         var icon = Place(pill, "Icon", new Vector2(90, 70), new Vector2(76, 76));
         icon.AddComponent(new Image { sprite = world.Sprites.Get("ui/cross"), raycastTarget = false });
         var text = Place(pill, "Text", new Vector2(395, 70), new Vector2(560, 80));
-        text.AddComponent(new TextLabel { text = "No internet connection", fontSize = 44, color = Color.White, raycastTarget = false });
+        var label = text.AddComponent(new TextLabel { text = UIToaster.NoInternetText, fontSize = 44, color = Color.White, raycastTarget = false });
         var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(world).Get("ui_toaster"), useUnscaledTime = true });
         pill.SetActive(false);
-        return pill.AddComponent(new UIToaster { _animator = animator });
+        return pill.AddComponent(new UIToaster { _animator = animator, _label = label });
     }
 
     private static GameObject Place(GameObject parent, string name, Vector2 center, Vector2 size)

@@ -11,5 +11,8 @@ public sealed record ResidentSettings
 
     public int TestLevelPartIndex { get; init; }
 
+    /// <summary>The designer's play mode: no adverts, a held game-over countdown, the designer's keys.</summary>
+    public bool Designer { get; init; }
+
     public string StorePageAddress { get; init; } = GameController.DefaultStorePageAddress;
 }

@@ -39,7 +39,7 @@ public sealed class DesktopAudioTests : IDisposable
 
         Assert.Equal([new LogLine(LogLevel.Info, "Audio: no sound device; the game plays without sound")], _log.Lines);
         Assert.Empty(_backend.Music);
-        Assert.Empty(_backend.Decoded);
+        Assert.Empty(_backend.Effects);
         Assert.Equal("menu", _audio.Music);
     }
 
@@ -108,7 +108,7 @@ public sealed class DesktopAudioTests : IDisposable
         _audio.PlayEffect("nothing");
         _audio.PlayEffect("nothing");
 
-        Assert.Equal([0.5f, 1f], _backend.Decoded.Single().Voice.Plays);
+        Assert.Equal([0.5f, 1f], _backend.Effects.Single().Plays);
         Assert.Equal(
             [$"Audio: the effect 'gone' could not be loaded from {Path.Combine(_folder, "gone.wav")}", "Audio: no effect named 'nothing'"],
             _log.Warnings);
@@ -117,8 +117,8 @@ public sealed class DesktopAudioTests : IDisposable
     [Fact]
     public void Music_asked_for_while_the_device_opens_starts_once_it_is_open_and_effects_before_that_are_dropped()
     {
-        var opening = new TaskCompletionSource<Dictionary<string, IDecodedEffect?>?>();
-        Func<Dictionary<string, IDecodedEffect?>?>? work = null;
+        var opening = new TaskCompletionSource<Dictionary<string, IEffectVoice?>?>();
+        Func<Dictionary<string, IEffectVoice?>?>? work = null;
         _audio.Start(w =>
         {
             work = w;
@@ -135,7 +135,7 @@ public sealed class DesktopAudioTests : IDisposable
 
         Assert.True(_audio.IsReady);
         Assert.Equal(1f, _backend.Music.Single().Volume, 3);
-        Assert.Equal([1f], _backend.Decoded.Single().Voice.Plays);
+        Assert.Equal([1f], _backend.Effects.Single().Plays);
     }
 
     private void Start()
@@ -165,15 +165,15 @@ public sealed class DesktopAudioTests : IDisposable
 
         public List<RecordingMusic> Music { get; } = [];
 
-        public List<RecordingDecoded> Decoded { get; } = [];
+        public List<RecordingEffect> Effects { get; } = [];
 
         public bool OpenDevice() => HasDevice;
 
-        public IDecodedEffect? Decode(string path)
+        public IEffectVoice? LoadEffect(string path)
         {
-            var decoded = new RecordingDecoded();
-            Decoded.Add(decoded);
-            return decoded;
+            var effect = new RecordingEffect();
+            Effects.Add(effect);
+            return effect;
         }
 
         public IMusicVoice? OpenMusic(string path)
@@ -186,13 +186,6 @@ public sealed class DesktopAudioTests : IDisposable
         public void CloseDevice()
         {
         }
-    }
-
-    private sealed class RecordingDecoded : IDecodedEffect
-    {
-        public RecordingEffect Voice { get; } = new();
-
-        public IEffectVoice? Upload() => Voice;
     }
 
     private sealed class RecordingEffect : IEffectVoice

@@ -34,11 +34,26 @@ public sealed class RasterDiskCacheTests : IDisposable
 
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..^1]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
-        File.WriteAllBytes(path, new byte[12 + 8]);
+        File.WriteAllBytes(path, new byte[44 + 8]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
 
         Assert.True(cache.TryStore(Svg, image, out _));
         Assert.True(cache.TryLoad(Svg, 2, 1, out _));
+    }
+
+    [Fact]
+    public void A_damaged_pixel_is_a_reported_miss_never_drawn()
+    {
+        var reports = new List<string>();
+        var cache = new RasterDiskCache(_folder, reports.Add);
+        cache.TryStore(Svg, new RasterImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]), out _);
+        var path = cache.PathFor(Svg, 2, 1);
+        var bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        Assert.False(cache.TryLoad(Svg, 2, 1, out _));
+        Assert.Equal([$"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again"], reports);
     }
 
     [Fact]

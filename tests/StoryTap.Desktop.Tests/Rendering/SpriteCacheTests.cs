@@ -37,6 +37,23 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.Equal(0, cache.Pending);
     }
 
+    [Fact]
+    public void A_sprite_that_will_not_rasterise_is_one_error_and_draws_nothing()
+    {
+        File.WriteAllText(Path.Combine(_art, "broken.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect width=\"4\"");
+        var errors = new List<string>();
+        using var cache = new SpriteCache(_art, null, _log.Add, workerCount: 1, error: errors.Add);
+
+        cache.Request("broken", 64);
+        Assert.True(SpinWait.SpinUntil(() => cache.PumpUploads() >= 0 && cache.Pending == 0, TimeSpan.FromSeconds(10)), "the rasteriser never answered");
+        Assert.Null(cache.Get("broken", 64));
+        Assert.Null(cache.Get("broken", 300));
+        Assert.True(SpinWait.SpinUntil(() => cache.PumpUploads() >= 0 && cache.Pending == 0, TimeSpan.FromSeconds(10)), "the rasteriser never answered");
+
+        Assert.Contains("broken", Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Empty(_log);
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("/etc/passwd")]

@@ -4,6 +4,8 @@ using System.Text.Json;
 using StoryTap.Desktop.Services;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Services;
+using StoryTap.Platform.Services.Fakes;
 using StoryTap.Services;
 
 namespace StoryTap.Desktop.Tests.Services;
@@ -70,6 +72,25 @@ public sealed class LocalAdNetworkTests : IDisposable
 
         Assert.False(_services.IsBlocking);
         Assert.Equal(["RewardedVideoStarted", "RewardedVideoWatched", "RewardedVideoRewarded", "RewardedVideoClosed"], DesignEvents());
+    }
+
+    [Fact]
+    public void The_music_is_ducked_from_the_video_opening_to_its_close_and_the_close_tap_sounds()
+    {
+        var audio = new FakeAudioService();
+        _host.World.Services.Set<IAudioService>(audio);
+        _services.Update(1.0);
+        AdwellManager.PlayVideo("ClaimButton");
+        _services.Update(0.016);
+        Assert.True(audio.MusicDucked);
+
+        _services.Update(10);
+        _services.HandlePointer(new Vector2(5, 5));
+        _services.HandlePointer(Inside(AdOverlay.CloseButton));
+        _services.Update(0.016);
+
+        Assert.False(audio.MusicDucked);
+        Assert.Equal([Sounds.Tap], audio.Effects);
     }
 
     [Fact]

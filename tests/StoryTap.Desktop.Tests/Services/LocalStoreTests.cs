@@ -121,4 +121,44 @@ public sealed class LocalStoreTests
         Assert.Empty(store.Pending);
         Assert.Equal("[]", System.Text.Encoding.UTF8.GetString(_files.Files["/data/purchases-pending.json"]));
     }
+
+    [Fact]
+    public void A_no_ads_purchase_that_cannot_be_stored_stays_pending_and_the_next_start_stores_it()
+    {
+        var configFull = true;
+        _files.BeforeOperation = (operation, path) =>
+        {
+            if (configFull && operation == nameof(IFileSystem.Create) && path.StartsWith("/config/", StringComparison.Ordinal))
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        void WithAds(InAppPurchaseManager manager)
+        {
+            manager.World.Preferences = new FilePreferenceStore(_files, "/config/preferences.json", manager.World.Logger);
+            var ads = new GameObject("ads");
+            ads.AddComponent(new AdwellManager());
+            ads.AddComponent(new AdsManager());
+        }
+
+        var (first, store, manager) = Start(
+            WithAds,
+            "Preferences could not be written to /config/preferences.json: No space left on device",
+            "The no-ads purchase could not be stored (the preferences cannot be written); it stays pending with the store");
+        manager.Buy(0);
+        store.Answer(confirm: true);
+
+        // Applied for this run, though not on disk.
+        Assert.Equal(1, first.World.Preferences.GetInt(AdsManager.SaveLoadKey_AdsManager));
+        var pending = Assert.Single(store.Pending);
+        first.Dispose();
+
+        configFull = false;
+        var (second, again, _) = Start(WithAds);
+        using var __ = second;
+
+        Assert.Empty(again.Pending);
+        Assert.Contains($"ProcessPurchase: Complete. Product:noads - {pending.TransactionId}", second.Logs.Infos);
+        Assert.Equal(1, new FilePreferenceStore(_files, "/config/preferences.json", second.Logs).GetInt(AdsManager.SaveLoadKey_AdsManager));
+    }
 }

@@ -2,7 +2,6 @@ using StoryTap.Content;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Localization;
-using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
 using StoryTap.Services;
 using StoryTap.Tests.Support;
@@ -97,14 +96,14 @@ public sealed class Level001Tests : IDisposable
         _host.StepUntil(() => _offered is not null, "decisions", maxFrames: 120);
 
         Assert.Equal(["intro", "decisions Candy2,Good2,Game2"], _events);
-        Assert.False(_level.Find("Bed")!.ActiveSelf);
-        Assert.False(_level.Find("AlarmClock")!.ActiveSelf);
-        var sink = _level.Find("Sink")!;
-        Assert.True(sink.ActiveSelf);
-        Assert.Equal((-2.6f, -2.48f), (sink.Transform.LocalPosition.X, sink.Transform.LocalPosition.Y));
+        Assert.False(_level.Find("Bedroom")!.ActiveSelf);
+        var bathroom = _level.Find("Bathroom")!;
+        Assert.True(bathroom.ActiveSelf);
+        Assert.Equal((0f, 0f), (bathroom.Transform.LocalPosition.X, bathroom.Transform.LocalPosition.Y));
         var hero = _level.Find("Hero")!;
-        Assert.Equal((0.6f, -2.45f), (hero.Transform.LocalPosition.X, hero.Transform.LocalPosition.Y));
-        Assert.Equal("levels/hero_idle", _level.Find("Hero/Body")!.GetComponent<SpriteRenderer>()!.sprite!.Name);
+        Assert.Equal((0.2f, -2.2f), (hero.Transform.LocalPosition.X, hero.Transform.LocalPosition.Y));
+        // Standing at the sink, not still lying in the bed of part one.
+        Assert.Equal(0f, hero.Find("Pose")!.Transform.LocalRotation);
     }
 
     private void Load()

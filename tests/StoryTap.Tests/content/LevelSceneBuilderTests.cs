@@ -68,6 +68,31 @@ public sealed class LevelSceneBuilderTests : IDisposable
         Assert.Empty(root.Children);
     }
 
+    [Theory]
+    [InlineData("\"rig\": \"hero\"", "\"rig\": \"villain\"", "$.actors[0].rig", "the only rig is \"hero\"")]
+    [InlineData("\"rig\": \"hero\"", "\"rig\": \"hero\", \"sprite\": \"levels/hero_idle\"", "$.actors[0].rig", "takes no sprite or animator")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Hero/Tail\"", "$.actors[1].attach", "the hero has no point \"Tail\"")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Sun/HandR\"", "$.actors[1].attach", "where Actor is an actor with \"rig\"")]
+    [InlineData("\"attach\": \"Hero/HandR\"", "\"attach\": \"Hero/HandR\", \"replaces\": true", "$.actors[1].attach", "nothing is worn at HandR")]
+    [InlineData("\"attach\": \"Hero/FootL\", ", "", "$.actors[2].replaces", "only an attached prop can replace a worn item")]
+    public void A_bad_rig_or_attachment_is_reported_and_nothing_is_built(string find, string replace, string path, string message)
+    {
+        const string level = """
+            {"actors": [
+              {"name": "Hero", "rig": "hero", "sortingOrder": 10},
+              {"name": "Umbrella", "attach": "Hero/HandR", "sprite": "levels/rainy/prop_umbrella_open"},
+              {"name": "Boot", "attach": "Hero/FootL", "replaces": true, "sprite": "levels/rainy/prop_rain_boot_l"}
+            ]}
+            """;
+        var root = new GameObject("level");
+        Assert.Empty(LevelSceneBuilder.Build(new GameObject("sound"), "ok.json", level));
+
+        var errors = LevelSceneBuilder.Build(root, "bad.json", level.Replace(find, replace, StringComparison.Ordinal));
+
+        Assert.Contains(errors, e => e.FieldPath == path && e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Empty(root.Children);
+    }
+
     [Fact]
     public void A_level_file_with_a_bad_actor_is_refused_whole_and_logged_with_file_path_and_value()
     {

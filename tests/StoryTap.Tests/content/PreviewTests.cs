@@ -10,9 +10,9 @@ namespace StoryTap.Tests.Content;
 /// <summary>The designer's preview of level 1: the preview owns the playhead, the level announces nothing.</summary>
 public sealed class PreviewTests : IDisposable
 {
-    // level_001.json: "to the sink" moves the hero from x 2.2 to 0.6 over [12.2, 14.2), linear.
+    // level_001.json: "walks over" moves the hero from x 1.9 to 0.2 over [12, 14.2), linear.
     private const double InTween = 13.2;
-    private const float HeroXInTween = 1.4f;
+    private const float HeroXInTween = 1.9f - (1.2f / 2.2f * 1.7f);
 
     private readonly HeadlessHost _host = new();
     private readonly ScriptedKeyboard _keys = new();
@@ -57,7 +57,7 @@ public sealed class PreviewTests : IDisposable
         Assert.Equal("Idle1 · idle · decisions: Good1, Bad1", _preview.beatLabel!.Text);
         _preview.Seek(InTween);
         Assert.Equal(HeroXInTween, HeroX, 3);
-        Assert.True(_preview.Level!.Find("Sink")!.ActiveSelf);
+        Assert.True(_preview.Level!.Find("Bathroom/Sink")!.ActiveInHierarchy);
 
         // Past the end of an idle clip and of a wrong outcome: in the game a loop jump and a game over.
         _preview.Seek(5.3);
@@ -151,7 +151,7 @@ public sealed class PreviewTests : IDisposable
     public void R_rebuilds_the_level_from_disk_at_the_same_time_and_a_broken_file_keeps_the_last_good_one()
     {
         // The second reload reads a misspelt sprite on purpose.
-        _host.ExpectError("level_001.json: $.actors[3].children[0].sprite = \"levels/hero_idel\": no sprite has this name");
+        _host.ExpectError("level_001.json: $.actors[1].children[2].children[0].sprite = \"levels/morning/prop_sinc\": no sprite has this name");
         _host.ExpectError("level_001.json: 1 error(s); the level is not loaded");
         var file = Path.Combine(_host.World.Paths.DataPath, "level_001.json");
         var original = File.ReadAllText(Path.Combine(TestContent.Root, "levels", "level_001.json"));
@@ -160,21 +160,21 @@ public sealed class PreviewTests : IDisposable
         _preview.Seek(InTween);
         var before = _preview.Level;
 
-        File.WriteAllText(file, original.Replace("\"fromPosition\": [2.2, -2.45], \"toPosition\": [0.6, -2.45]", "\"fromPosition\": [2.2, -2.45], \"toPosition\": [-1.8, -2.45]", StringComparison.Ordinal));
+        File.WriteAllText(file, original.Replace("\"fromPosition\": [1.9, -2.45], \"toPosition\": [0.2, -2.2]", "\"fromPosition\": [1.9, -2.45], \"toPosition\": [-2.5, -2.2]", StringComparison.Ordinal));
         Press(Key.R);
 
         Assert.NotSame(before, _preview.Level);
         Assert.True(before!.IsDestroyed);
         Assert.Equal(InTween, _preview.CurrentTime);
-        Assert.Equal(0.2f, HeroX, 3);
+        Assert.Equal(1.9f - (1.2f / 2.2f * 4.4f), HeroX, 3);
         Assert.Empty(_host.Logs.Errors);
 
         var good = _preview.Level;
-        File.WriteAllText(file, original.Replace("\"levels/hero_idle\"", "\"levels/hero_idel\"", StringComparison.Ordinal));
+        File.WriteAllText(file, original.Replace("\"levels/morning/prop_sink\"", "\"levels/morning/prop_sinc\"", StringComparison.Ordinal));
         Press(Key.R);
 
         Assert.Same(good, _preview.Level);
-        Assert.Contains(_host.Logs.Errors, e => e.Contains("hero_idel", StringComparison.Ordinal));
+        Assert.Contains(_host.Logs.Errors, e => e.Contains("prop_sinc", StringComparison.Ordinal));
         Assert.StartsWith("reload failed", _preview.statusLabel!.Text, StringComparison.Ordinal);
         Assert.Equal(InTween, _preview.CurrentTime);
     }

@@ -111,6 +111,27 @@ public sealed class KeyboardPlayTests : IDisposable
         _game.Choose(0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_from_the_pause_screen_during_a_game_over_ends_the_game_over_for_good(bool restart)
+    {
+        _game.StartFromMenu();
+        _game.Choose(1);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        _game.WaitFor(gameOver, "the game-over screen");
+        Press(Key.Escape, gameOver.UICtrl_BtnWatchToRestart, "the game-over screen");
+        var pause = Pause.PauseScreen!;
+        _game.Tap(restart ? pause.UICtrl_BtnRestart : pause.UICtrl_BtnMainMenu, restart ? "Restart level" : "Main menu");
+
+        Assert.False(gameOver.GameObject.ActiveSelf);
+        // Well past the countdown: its close never fires on the next screen.
+        _game.Host.Advance(ScreenLayouts.GameOverCountdown * 2);
+        Assert.Equal(restart ? ["Resident", "Level_001"] : ["Resident", "MainMenu"], _game.LoadedScenes);
+        Assert.True(restart ? _game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf : _game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        Assert.DoesNotContain("ads.showInterstitial", _game.Calls("ads."));
+    }
+
     [Fact]
     public void Escape_on_the_main_menu_asks_to_quit_where_Escape_stays_and_Enter_quits()
     {
@@ -168,10 +189,11 @@ public sealed class KeyboardPlayTests : IDisposable
         var title = settings.GameObject.Find("Safe Area/Panel/Header/Title/Text")!.GetComponent<StoryTap.Platform.UI.TextLabel>()!;
         Assert.Equal("Settings", title.Text);
         _game.Tap(settings.UICtrl_BtnLanguage, "language");
-        Assert.Equal("es", _game.Host.World.Services.Get<ILocalizationService>()!.CurrentLanguage);
-        Assert.Equal("es", store.Language);
-        Assert.Equal("Ajustes", title.Text);
-        Assert.Equal("Español", settings.TxtLanguage!.Text);
+        _game.Host.Step();
+        Assert.Equal("de", _game.Host.World.Services.Get<ILocalizationService>()!.CurrentLanguage);
+        Assert.Equal("de", store.Language);
+        Assert.Equal("Einstellungen", title.Text);
+        Assert.Equal("Deutsch", settings.TxtLanguage!.Text);
 
         Press(Key.Escape, settings.UICtrl_BtnClose, "the settings");
         _game.Host.StepUntil(() => !settings.GameObject.ActiveSelf, "the settings to close");

@@ -1,6 +1,7 @@
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Services.Fakes;
 using StoryTap.Services;
+using StoryTap.Shell;
 using StoryTap.Tests.Shop;
 
 namespace StoryTap.Tests.Flows;
@@ -8,7 +9,7 @@ namespace StoryTap.Tests.Flows;
 /// <summary>The sounds and music the game asks for, recorded by the audio fake while the game is played.</summary>
 public sealed class SoundFlowTests : IDisposable
 {
-    private readonly GameRig _game = new(extraLevels: 1);
+    private GameRig _game = new(extraLevels: 1);
 
     public void Dispose() => _game.Dispose();
 
@@ -49,6 +50,24 @@ public sealed class SoundFlowTests : IDisposable
         var ticks = Enumerable.Repeat(Sounds.CountdownTick, (int)gameOver._closeDelay);
         Assert.Equal([Sounds.WrongChoice, .. ticks], Effects);
         Assert.Equal(Sounds.MenuMusic, _game.Audio.Music);
+    }
+
+    [Fact]
+    public void A_part_based_level_plays_the_same_result_sounds_and_its_own_music()
+    {
+        // The last shipped level is part-based (this rig adds one level after the shipped ones); its right choices
+        // are read from its parts.
+        var last = _game.LevelCount - 2;
+        _game.Dispose();
+        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, last));
+        _game.StartFromMenu();
+        _game.Host.StepUntil(() => _game.PartLevel?.LevelParts.Count > 0, "the last level's parts");
+        var parts = _game.PartLevel!.LevelParts;
+        _game.ChooseParts([.. parts.Select(p => p._decisions.FindIndex(d => d.IsCorrect))]);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+
+        Assert.Equal([.. Enumerable.Repeat(Sounds.RightChoice, parts.Count), Sounds.LevelComplete], Effects);
+        Assert.Equal(Sounds.LevelMusic(last), _game.Audio.Music);
     }
 
     [Fact]

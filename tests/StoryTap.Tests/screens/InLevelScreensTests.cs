@@ -195,7 +195,7 @@ public sealed class InLevelScreensTests : IDisposable
 
         Assert.Equal("<sprite=2>50", screen.TxtReward!.Text);
         Assert.Equal("400", screen.TxtCoinsCount!.Text);
-        Assert.Equal(ScreenAnimations.HappyState, screen.GirlAnimator!.CurrentStateName);
+        Assert.Equal(HeroPortrait.CheerPose, screen.GirlAnimator!.CurrentStateName);
         screen.SetCoinsReward(200L);
         Assert.Equal("<sprite=2>200", screen.TxtReward.Text);
     }

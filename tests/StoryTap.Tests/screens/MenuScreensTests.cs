@@ -125,7 +125,7 @@ public sealed class MenuScreensTests : IDisposable
         var end = EndScreenLayout.Build(_rig.Canvas);
         end.Show();
         _rig.Host.Advance(1);
-        Assert.Equal(ScreenAnimations.HappyState, end.GirlAnimator!.CurrentStateName);
+        Assert.Equal(HeroPortrait.CheerPose, end.GirlAnimator!.CurrentStateName);
 
         var clicked = new List<string>();
         end.UICtrl_BtnRateUs!.Event_OnClick += _ => clicked.Add("rate");

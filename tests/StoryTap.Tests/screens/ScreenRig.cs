@@ -13,6 +13,8 @@ internal sealed class ScreenRig : IDisposable
     {
         SpriteIndex.LoadInto(Host.World.Sprites, Host.Files, TestContent.Root);
         AnimationLibrary.Of(Host.World).LoadFolder(Host.Files, TestContent.Root);
+        // The success and end screens dress the hero from the catalogue.
+        ItemCatalogue.Load(Host.World, TestContent.Root);
         Host.Preferences.SetInt(InventoryManager.SaveLoadKey_InventoryCoins, coins);
         new GameObject("Inventory").AddComponent(new InventoryManager());
         Canvas = new GameObject("Canvas");

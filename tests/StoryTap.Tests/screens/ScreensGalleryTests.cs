@@ -27,6 +27,7 @@ public sealed class ScreensGalleryTests : IDisposable
         var world = _host.World;
         SpriteIndex.LoadInto(world.Sprites, _host.Files, TestContent.Root);
         AnimationLibrary.Of(world).LoadFolder(_host.Files, TestContent.Root);
+        ItemCatalogue.Load(world, TestContent.Root);
         GalleryScenes.Register(world.Scenes);
         world.Scenes.LoadResident(name);
         _host.Advance(2);
@@ -43,6 +44,7 @@ public sealed class ScreensGalleryTests : IDisposable
         var world = _host.World;
         SpriteIndex.LoadInto(world.Sprites, _host.Files, TestContent.Root);
         AnimationLibrary.Of(world).LoadFolder(_host.Files, TestContent.Root);
+        ItemCatalogue.Load(world, TestContent.Root);
         GalleryScenes.Register(world.Scenes);
         world.Scenes.LoadResident(ScreensGallery.GameOverName);
         _host.Advance(2.2);

@@ -30,6 +30,22 @@ public sealed class CloudlineSystemTests : IDisposable
         thread.Join();
     }
 
+    [Theory]
+    [InlineData(-1e308, "-1E+308")]
+    [InlineData(-0.5, "-0.5")]
+    [InlineData(1e39, "1E+39")]
+    [InlineData(double.NaN, "NaN")]
+    public void A_remote_cooldown_that_is_no_number_of_seconds_is_reported_once_and_the_default_stands_in(double remote, string shown)
+    {
+        _fakes.RemoteConfig.RemoteValues["InterstitialsCooldown"] = remote;
+        _host.ExpectError($"Remote setting InterstitialsCooldown = {shown} is not a number of seconds (0 or more); using the default 45");
+        AddCloudline();
+
+        Assert.Equal(45f, CloudlineSystem.RemoteConfig.InterstitialsCooldown);
+        Assert.Equal(45f, CloudlineSystem.RemoteConfig.InterstitialsCooldown);
+        Assert.Single(_host.Logs.Errors);
+    }
+
     [Fact]
     public void Set_up_registers_the_default_then_fetches_fresh_and_activates()
     {

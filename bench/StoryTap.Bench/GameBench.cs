@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using StoryTap.Content;
+using StoryTap.Parts;
+using StoryTap.Platform.Core;
+using StoryTap.Platform.Hosting;
+using StoryTap.Platform.Services;
+using StoryTap.Platform.Services.Fakes;
+using StoryTap.Platform.UI;
+using StoryTap.Shell;
+using StoryTap.Timeline;
+using StoryTap.UI;
+
+namespace StoryTap.Bench;
+
+/// <summary>
+/// The shipped game's logic per frame: the resident scene and the main menu standing, and the first level played
+/// through to its success screen with the right choices, tapped through the pointer. A frame is the world's step
+/// plus the UI render list's build (what the desktop host does before drawing).
+/// </summary>
+internal static class GameBench
+{
+    private const int LevelIndex = 0;
+
+    public static void Menu(Harness harness)
+    {
+        using var host = Boot();
+        var list = CanvasRenderList.For(host.World);
+        harness.Frames("game.menu", () =>
+        {
+            host.Step();
+            list.Build();
+        });
+    }
+
+    /// <summary>
+    /// Prints the mean ns/frame and B/frame over whole playthroughs from the menu's PLAY (choices and screen changes
+    /// included), the bytes per choice once the level is up, and the median frame's bytes (a steady frame).
+    /// </summary>
+    public static void Level(Harness harness)
+    {
+        // The first playthrough warms the JIT and the one-off caches; it is not measured.
+        Play();
+        var runs = harness.Quick ? 2 : 6;
+        var total = new Playthrough();
+        for (var i = 0; i < runs; i++)
+        {
+            total.Add(Play());
+        }
+
+        Harness.Line("game.level", total.Nanoseconds / total.Frames, "ns/frame");
+        Harness.Line("game.level.alloc", (double)total.Bytes / total.Frames, "B/frame");
+        // From the first offer of choices to the success screen: what playing on after each choice costs.
+        Harness.Line("game.level.alloc.choice", (double)total.BytesOverChoices / total.Choices, "B/choice");
+        Harness.Line("game.level.alloc.steady", total.MedianFrameBytes(), "B/frame");
+    }
+
+    private static Playthrough Play()
+    {
+        using var host = Boot();
+        var world = host.World;
+        var list = CanvasRenderList.For(world);
+        var ui = UIManager.Instance!;
+        var result = new Playthrough();
+
+        void Frame()
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            host.Step();
+            list.Build();
+            result.Nanoseconds += Stopwatch.GetElapsedTime(started).TotalNanoseconds;
+            result.AddFrame(GC.GetAllocatedBytesForCurrentThread() - bytes);
+            if (result.Frames > 20_000)
+            {
+                throw new InvalidOperationException("game.level: the level did not reach its success screen");
+            }
+        }
+
+        var ready = 0;
+        bool TapWhenReady(UIControl control)
+        {
+            // A control takes taps once it is idle; its screen's intro blocker outlasts it by a few frames.
+            ready = control.GameObject.ActiveInHierarchy && control.IsPointerEventAllowed() && control.CurrentState == UIControlState.Idle ? ready + 1 : 0;
+            if (ready <= 15)
+            {
+                return false;
+            }
+
+            ready = 0;
+            var point = host.PointOf(control.GameObject);
+            host.PointerDown(point);
+            host.PointerUp(point);
+            return true;
+        }
+
+        var start = ui.UIGroupMainMenu!.UICtrl_BtnStart!;
+        while (world.Scenes.Get(GameController.GetSceneNameForLevel(LevelIndex)) is null)
+        {
+            TapWhenReady(start);
+            Frame();
+        }
+
+        // A tapped choice puts the buttons' blocker back until the next offer.
+        var buttons = ui.UIGroupDecisionButtons!;
+        var success = ui.UIGroupSuccess!;
+        while (!success.GameObject.ActiveSelf)
+        {
+            var slot = buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false ? RightSlot(world) : -1;
+            if (slot >= 0 && result.Choices == 0 && result.BytesBeforeChoices < 0)
+            {
+                result.BytesBeforeChoices = result.Bytes;
+            }
+
+            if (slot >= 0 && TapWhenReady(buttons.UICtrls_Buttons[slot]))
+            {
+                result.Choices++;
+            }
+
+            Frame();
+        }
+
+        return result;
+    }
+
+    /// <summary>The button slot of the right choice on offer now, or -1.</summary>
+    private static int RightSlot(World world)
+    {
+        foreach (var scene in world.Scenes.Loaded)
+        {
+            if (scene.FindComponent<LevelController>() is { } parts)
+            {
+                foreach (var part in parts.LevelParts)
+                {
+                    if (part.State == LevelControllerState.IdleUpdate)
+                    {
+                        return part._decisions.FindIndex(d => d.IsCorrect);
+                    }
+                }
+            }
+
+            if (scene.FindComponent<DesicionListener>()?.PlayableLevelControl is { ClipControl: { Type: LevelControlBehaviour.ClipType.Idle } idle } control)
+            {
+                for (var i = 0; i < idle.Desicions.Count; i++)
+                {
+                    if (control.clipsCache.TryGetValue(idle.Desicions[i], out var clip) && control.BehaviourOf(clip)?.IsCorrect == true)
+                    {
+                        return i;
+                    }
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The game as the desktop host starts it, with recording fakes for the services; the world stays current.</summary>
+    private static HeadlessHost Boot()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        GameContent.Load(world, ContentRoot());
+        var log = new AnalyticsFakes().Install(world).Log;
+        world.Services.Set<IAdMediationService>(new FakeAdMediationService(log));
+        world.Services.Set<INetworkReachability>(new FakeReachability());
+        world.Services.Set<IPurchaseService>(new FakePurchaseService(log));
+        world.Services.Set<ILocalNotificationService>(new FakeNotificationsPlatform(log));
+        ResidentScene.RegisterGame(world);
+        world.Scenes.LoadResident(ResidentScene.Name);
+        host.Step(120);
+        return host;
+    }
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "levels")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no content/levels folder above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class Playthrough
+    {
+        private readonly List<long> _frameBytes = [];
+
+        public double Nanoseconds { get; set; }
+
+        public long Bytes { get; private set; }
+
+        public int Frames => _frameBytes.Count;
+
+        public int Choices { get; set; }
+
+        /// <summary>Bytes allocated until the level first offered its choices (starting it, loading it); -1 before.</summary>
+        public long BytesBeforeChoices { get; set; } = -1;
+
+        /// <summary>Bytes allocated from the first offer of choices on.</summary>
+        public long BytesOverChoices { get; private set; }
+
+        public void AddFrame(long bytes)
+        {
+            _frameBytes.Add(bytes);
+            Bytes += bytes;
+        }
+
+        public void Add(Playthrough other)
+        {
+            Nanoseconds += other.Nanoseconds;
+            Choices += other.Choices;
+            BytesOverChoices += other.Bytes - Math.Max(other.BytesBeforeChoices, 0);
+            foreach (var bytes in other._frameBytes)
+            {
+                AddFrame(bytes);
+            }
+        }
+
+        public double MedianFrameBytes() => _frameBytes.Count == 0 ? double.NaN : _frameBytes.Order().ElementAt(_frameBytes.Count / 2);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace StoryTap.Desktop.Rendering;
+
+/// <summary>Presents recorded frames to the window, redrawing only the part that changed.</summary>
+/// <remarks>
+/// Filling pixels is most of a frame's cost with a software GL: the room behind the menu is full-window layers,
+/// alpha-blended, while only the character and a button or two move. The last frame is kept in a window-sized
+/// texture; a new frame redraws, into it, just the rectangle its changed commands cover (old and new places), with
+/// the commands that touch it, then copies the texture to the window without blending. A frame equal to the last
+/// one presents nothing. A frame whose list of commands changed shape (a screen opened) is drawn in full.
+/// Main thread only.
+/// </remarks>
+public sealed partial class RetainedFrame : IDisposable
+{
+    private static readonly Color BarColor = new(0, 0, 0, 255);
+
+    // Pixels around a changed command also redrawn: bilinear filtering and anti-aliased edges reach past its quad.
+    private const float Margin = 2f;
+
+    // A move smaller than this, in window pixels, waits until it adds up: the eye cannot see it, and slow idle motion
+    // then redraws a few times a second instead of every frame.
+    private const float Unseen = 0.25f;
+
+    private const int Framebuffer = 0x8D40;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    private readonly DrawList _previous = new();
+    private RenderTexture2D _texture;
+    private bool _hasTexture;
+    private bool _valid;
+    private ClipRect _dirty;
+    private bool _full;
+
+    /// <summary>The window rectangle the last prepared frame redraws.</summary>
+    public ClipRect Dirty => _dirty;
+
+    /// <summary>Whether the last prepared frame is drawn in full.</summary>
+    public bool Full => _full;
+
+    /// <summary>
+    /// Brings the kept frame up to the recorded pass of <paramref name="context"/>, for a window of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels; returns false when nothing changed (the window
+    /// already shows it), true when <see cref="Draw"/> should present it.
+    /// </summary>
+    public bool Prepare(DrawContext context, int width, int height)
+    {
+        if (!_hasTexture || _texture.Texture.Width != width || _texture.Texture.Height != height)
+        {
+            DropTexture();
+            _texture = Raylib.LoadRenderTexture(width, height);
+            _hasTexture = true;
+            _valid = false;
+        }
+
+        var list = context.List;
+        _full = !_valid || list.Count != _previous.Count;
+        var dirty = Bounds.Empty;
+        if (!_full)
+        {
+            var now = list.Commands;
+            var before = _previous.Commands;
+            var slack = Unseen / context.Camera.Zoom;
+            for (var i = 0; i < now.Length; i++)
+            {
+                if (!now[i].SameAs(in before[i], slack))
+                {
+                    dirty = dirty.Union(BoundsOf(in now[i], context)).Union(BoundsOf(in before[i], context));
+                }
+            }
+
+            if (dirty.IsEmpty)
+            {
+                return false;
+            }
+        }
+
+        var window = new Bounds(0, 0, width, height);
+        dirty = _full ? window : dirty.Grow(Margin).Intersect(window);
+        _dirty = dirty.ToClip();
+
+        Raylib.BeginTextureMode(_texture);
+        if (_full)
+        {
+            Raylib.ClearBackground(BarColor);
+            context.Replay();
+        }
+        else
+        {
+            Raylib.BeginScissorMode(_dirty.X, _dirty.Y, _dirty.Width, _dirty.Height);
+            Raylib.ClearBackground(BarColor);
+            ReplayTouching(context, dirty);
+        }
+
+        Raylib.EndTextureMode();
+        _previous.CopyFrom(list);
+        _valid = true;
+        return true;
+    }
+
+    /// <summary>Copies the kept frame to the window; between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        // Every pixel is replaced: a framebuffer copy, no drawing and no blending. Both framebuffers are drawn with
+        // the same projection, so no flip either.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _texture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        var (width, height) = (_texture.Texture.Width, _texture.Texture.Height);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    public void Dispose() => DropTexture();
+
+    /// <summary>Where a command draws, in target pixels (its quad, rotated, or its text's box).</summary>
+    internal static Bounds BoundsOf(in DrawCommand command, DrawContext context)
+    {
+        var camera = context.Camera;
+        Bounds canvas;
+        switch (command.Kind)
+        {
+            case DrawKind.Texture when command.Value != 0f:
+                var rect = command.Rect;
+                var turn = Matrix3x2.CreateRotation(command.Value * MathF.PI / 180f);
+                var at = new Vector2(rect.X, rect.Y);
+                canvas = Bounds.Empty;
+                foreach (var corner in (ReadOnlySpan<Vector2>)[new(0, 0), new(rect.Width, 0), new(0, rect.Height), new(rect.Width, rect.Height)])
+                {
+                    var point = at + Vector2.Transform(corner - command.Origin, turn);
+                    canvas = canvas.Union(new Bounds(point.X, point.Y, point.X, point.Y));
+                }
+
+                break;
+            case DrawKind.Texture:
+                canvas = Bounds.Of(command.Rect.X - command.Origin.X, command.Rect.Y - command.Origin.Y, command.Rect.Width, command.Rect.Height);
+                break;
+            case DrawKind.Text:
+                var size = context.Font.Measure(command.Text!, command.Value);
+                // Glyphs may overhang their advance a little.
+                var pad = command.Value * 0.25f;
+                canvas = Bounds.Of(command.Origin.X - pad, command.Origin.Y - pad, size.X + (2 * pad), size.Y + (2 * pad));
+                break;
+            default:
+                canvas = Bounds.Of(command.Rect.X, command.Rect.Y, command.Rect.Width, command.Rect.Height);
+                break;
+        }
+
+        var clip = command.Clip;
+        return canvas.Scale(camera.Zoom, camera.Offset).Intersect(new Bounds(clip.X, clip.Y, clip.X + clip.Width, clip.Y + clip.Height));
+    }
+
+    private static void ReplayTouching(DrawContext context, Bounds dirty)
+    {
+        var commands = context.List.Commands;
+        var clip = default(ClipRect);
+        var clipped = false;
+        Raylib.BeginMode2D(context.Camera);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            var area = BoundsOf(in command, context).Grow(Margin).Intersect(dirty);
+            if (area.IsEmpty)
+            {
+                continue;
+            }
+
+            var scissor = new Bounds(command.Clip.X, command.Clip.Y, command.Clip.X + command.Clip.Width, command.Clip.Y + command.Clip.Height).Intersect(dirty).ToClip();
+            if (!clipped || !scissor.Equals(clip))
+            {
+                clip = scissor;
+                clipped = true;
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            }
+
+            command.Draw(context.Font);
+        }
+
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    // Raylib-cs binds this without its arguments; the native function takes the source and target rectangles.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private void DropTexture()
+    {
+        if (_hasTexture)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _hasTexture = false;
+        }
+    }
+}
