@@ -97,14 +97,14 @@ public sealed class UIGroup_Settings : UIGroup
     protected override void Awake()
     {
         base.Awake();
-        Subscribe(UICtrl_BtnMusicDown, OnBtnMusicDownClick);
-        Subscribe(UICtrl_BtnMusicUp, OnBtnMusicUpClick);
-        Subscribe(UICtrl_BtnEffectsDown, OnBtnEffectsDownClick);
-        Subscribe(UICtrl_BtnEffectsUp, OnBtnEffectsUpClick);
-        Subscribe(UICtrl_BtnMute, OnBtnMuteClick);
-        Subscribe(UICtrl_BtnLanguage, OnBtnLanguageClick);
-        Subscribe(UICtrl_BtnFullscreen, OnBtnFullscreenClick);
-        Subscribe(UICtrl_BtnTextSize, OnBtnTextSizeClick);
+        UIControl.AddClick(UICtrl_BtnMusicDown, OnBtnMusicDownClick);
+        UIControl.AddClick(UICtrl_BtnMusicUp, OnBtnMusicUpClick);
+        UIControl.AddClick(UICtrl_BtnEffectsDown, OnBtnEffectsDownClick);
+        UIControl.AddClick(UICtrl_BtnEffectsUp, OnBtnEffectsUpClick);
+        UIControl.AddClick(UICtrl_BtnMute, OnBtnMuteClick);
+        UIControl.AddClick(UICtrl_BtnLanguage, OnBtnLanguageClick);
+        UIControl.AddClick(UICtrl_BtnFullscreen, OnBtnFullscreenClick);
+        UIControl.AddClick(UICtrl_BtnTextSize, OnBtnTextSizeClick);
         Settings.Changed += OnSettingsChanged;
         GameLanguage.Changed += Refresh;
     }
@@ -125,14 +125,6 @@ public sealed class UIGroup_Settings : UIGroup
         Math.Clamp(MathF.Round((volume / VolumeStep) + direction) * VolumeStep, 0f, 1f);
 
     private static string Percent(float volume) => string.Format(CultureInfo.InvariantCulture, "{0} %", (int)MathF.Round(volume * 100f));
-
-    private static void Subscribe(UIControl? control, Deleg_UIControl handler)
-    {
-        if (control is not null)
-        {
-            control.Event_OnClick += handler;
-        }
-    }
 
     private static void SetText(TextLabel? label, string text)
     {

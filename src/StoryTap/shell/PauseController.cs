@@ -128,28 +128,28 @@ public sealed class PauseController : Component
 
     protected override void Start()
     {
-        Subscribe(_hudPauseButton, OnBtnPauseClick);
-        Subscribe(_menuSettingsButton, OnBtnSettingsClick);
-        Subscribe(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
-        Subscribe(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
-        Subscribe(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
-        Subscribe(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
-        Subscribe(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
-        Subscribe(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
-        Subscribe(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
+        UIControl.AddClick(_hudPauseButton, OnBtnPauseClick);
+        UIControl.AddClick(_menuSettingsButton, OnBtnSettingsClick);
+        UIControl.AddClick(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
+        UIControl.AddClick(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
+        UIControl.AddClick(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
+        UIControl.AddClick(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
+        UIControl.AddClick(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
+        UIControl.AddClick(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
+        UIControl.AddClick(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
     }
 
     protected override void OnDestroy()
     {
-        Unsubscribe(_hudPauseButton, OnBtnPauseClick);
-        Unsubscribe(_menuSettingsButton, OnBtnSettingsClick);
-        Unsubscribe(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
-        Unsubscribe(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
-        Unsubscribe(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
-        Unsubscribe(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
-        Unsubscribe(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
-        Unsubscribe(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
-        Unsubscribe(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
+        UIControl.RemoveClick(_hudPauseButton, OnBtnPauseClick);
+        UIControl.RemoveClick(_menuSettingsButton, OnBtnSettingsClick);
+        UIControl.RemoveClick(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
+        UIControl.RemoveClick(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
+        UIControl.RemoveClick(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
+        UIControl.RemoveClick(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
+        UIControl.RemoveClick(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
+        UIControl.RemoveClick(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
+        UIControl.RemoveClick(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
         if (s_instance.Value == this)
         {
             s_instance.Value = null;
@@ -201,22 +201,6 @@ public sealed class PauseController : Component
         {
             gameOver.StopCloseProcess();
             gameOver.GameObject.SetActive(false);
-        }
-    }
-
-    private static void Subscribe(UIControl? control, Deleg_UIControl handler)
-    {
-        if (control is not null)
-        {
-            control.Event_OnClick += handler;
-        }
-    }
-
-    private static void Unsubscribe(UIControl? control, Deleg_UIControl handler)
-    {
-        if (control is not null)
-        {
-            control.Event_OnClick -= handler;
         }
     }
 }
