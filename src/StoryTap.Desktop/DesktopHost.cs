@@ -99,6 +99,15 @@ public static class DesktopHost
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
         // The world (and so the preferences) first: the window opens where it was, fullscreen if the player chose it.
         var world = preview ?? DesktopGame.CreateWorld(options, content);
+        // The stored language applies to every scene (galleries and the preview too); --language replaces it.
+        GameLanguage.Apply(world);
+        if (options.Language is { } code && !GameLanguage.Set(world, code))
+        {
+            var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
+            Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
+            return 2;
+        }
+
         var playerSettings = PlayerSettings.Of(world);
         if (options.Fullscreen)
         {
@@ -129,15 +138,6 @@ public static class DesktopHost
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
-            return 2;
-        }
-
-        // The stored language applies to every scene (galleries and the preview too); --language replaces it.
-        GameLanguage.Apply(world);
-        if (options.Language is { } code && !GameLanguage.Set(world, code))
-        {
-            var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
-            Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
             return 2;
         }
 
