@@ -100,12 +100,15 @@ public static class DesktopHost
         // The world (and so the preferences) first: the window opens where it was, fullscreen if the player chose it.
         var world = preview ?? DesktopGame.CreateWorld(options, content);
         // The stored language applies to every scene (galleries and the preview too); --language replaces it.
-        GameLanguage.Apply(world);
-        if (options.Language is { } code && !GameLanguage.Set(world, code))
+        using (world.MakeCurrent())
         {
-            var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
-            Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
-            return 2;
+            GameLanguage.Apply(world);
+            if (options.Language is { } code && !GameLanguage.Set(world, code))
+            {
+                var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
+                Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
+                return 2;
+            }
         }
 
         var playerSettings = PlayerSettings.Of(world);

@@ -49,11 +49,12 @@ public sealed class ExecutableFlowTests : IDisposable
         }
 
         string[] Shot(string name) => ["--data-dir", Path.Combine(_root, name), "--screenshot", Path.Combine(_root, name + ".png"), "--after", "0.3"];
-        var quiet = Executable.Run(Shot("quiet"), environment, window: true);
+        var quiet = Executable.Run([.. Shot("quiet"), "--language", "de"], environment, window: true);
         var verbose = Executable.Run([.. Shot("verbose"), "--verbose"], environment, window: true);
         var unknown = Executable.Run(["--data-dir", Path.Combine(_root, "xx"), "--language", "xx"], environment, window: true);
 
         Assert.True(quiet.ExitCode == 0, quiet.StdErr);
+        Assert.Contains("\"Settings_Language\": \"de\"", File.ReadAllText(Path.Combine(_root, "config", "StoryTap", "preferences.json")), StringComparison.Ordinal);
         Assert.DoesNotContain("AdwellManager: initialising", quiet.StdErr, StringComparison.Ordinal);
         Assert.Contains("AdwellManager: initialising", verbose.StdErr, StringComparison.Ordinal);
         Assert.Equal(2, unknown.ExitCode);
