@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using StoryTap.Content;
 using StoryTap.Desktop.Rendering;
@@ -42,18 +43,13 @@ public sealed class DesktopGame
     public DesktopServices Services { get; }
 
     /// <summary>Builds the world for a run: files under the XDG folders (or --data-dir), file-backed preferences, content.</summary>
-    public static World CreateWorld(DesktopOptions options, string? contentRoot)
+    public static World CreateWorld(DesktopOptions options, string? contentRoot, FilePreferenceStore? preferences = null)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // A scripted or designer's run with a data folder keeps everything there, preferences included.
-        var paths = (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
-            ? Tools.ScriptPlay.PathsIn(scriptData)
-            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
+        var paths = PathsFor(options);
         var files = LocalFileSystem.Instance;
         files.CreateDirectory(paths.DataPath);
-        files.CreateDirectory(paths.ConfigPath);
         var logger = new ConsoleLogger();
-        var preferences = new FilePreferenceStore(files, Path.Combine(paths.ConfigPath, "preferences.json"), logger);
+        preferences ??= OpenPreferences(options);
         var world = new World(logger, preferences, files, paths, new SystemClock(), new SeededRandom(Environment.TickCount));
         using (world.MakeCurrent())
         {
@@ -67,10 +63,25 @@ public sealed class DesktopGame
             world.Services.Set<IPinger>(new IcmpPinger());
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
             ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
-            GalleryScenes.Register(world.Scenes);
+            if (options.Scene is not null)
+            {
+                RegisterGalleries(world.Scenes);
+            }
         }
 
         return world;
+    }
+
+    // The galleries are development scenes in an assembly of their own; kept out of line so a plain run never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RegisterGalleries(SceneManager scenes) => GalleryScenes.Register(scenes);
+
+    /// <summary>The run's preferences (settings, window placement), opened on their own so the window can read them first.</summary>
+    public static FilePreferenceStore OpenPreferences(DesktopOptions options)
+    {
+        var paths = PathsFor(options);
+        LocalFileSystem.Instance.CreateDirectory(paths.ConfigPath);
+        return new FilePreferenceStore(LocalFileSystem.Instance, Path.Combine(paths.ConfigPath, "preferences.json"), new ConsoleLogger());
     }
 
     /// <summary>
@@ -123,5 +134,14 @@ public sealed class DesktopGame
     {
         _placement.Flush(World.Preferences);
         _loop.Quit();
+    }
+
+    private static AppPaths PathsFor(DesktopOptions options)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // A scripted or designer's run with a data folder keeps everything there, preferences included.
+        return (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
+            ? Tools.ScriptPlay.PathsIn(scriptData)
+            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
     }
 }

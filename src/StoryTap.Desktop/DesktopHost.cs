@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
@@ -58,7 +59,6 @@ public static class DesktopHost
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
-                preview.IsGameRunning = false;
                 var level = PreviewLevel.Find(preview, options.PreviewLevel ?? 0);
                 if (!level.CanOpen)
                 {
@@ -66,6 +66,14 @@ public static class DesktopHost
                     return level.ExitCode;
                 }
 
+                if (level.Form == LevelForm.Parts)
+                {
+                    // Played in the running game, under the preview's panel.
+                    PartLevelPreview.Register(preview.Scenes, level);
+                    break;
+                }
+
+                preview.IsGameRunning = false;
                 var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
                 PreviewScene.Register(preview.Scenes, level, startAt);
                 break;
@@ -95,10 +103,38 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms): let it run while the window opens.
+        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
-        // The world (and so the preferences) first: the window opens where it was, fullscreen if the player chose it.
-        var world = preview ?? DesktopGame.CreateWorld(options, content);
+        // The preferences first, on this thread: the window opens where it was left, fullscreen if the player chose it,
+        // while the world is built beside it.
+        var preferences = preview is null ? DesktopGame.OpenPreferences(options) : null;
+        var startSettings = new PlayerSettings(preview?.Preferences ?? preferences!, new ConsoleLogger());
+        if (options.Fullscreen)
+        {
+            startSettings.Fullscreen = true;
+        }
+
+        var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
+        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content, preferences)) : Task.FromResult(preview);
+        using var window = new DesktopWindow(
+            new DesktopWindowSettings
+            {
+                Width = placement?.Width ?? 540,
+                Height = placement?.Height ?? 960,
+                Position = placement is { } stored ? (stored.X, stored.Y) : null,
+                Fullscreen = startSettings.Fullscreen,
+                Uncapped = probe is { Capped: false },
+            },
+            InfoLog);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var console = new ConsoleLogger();
+        var rasterCache = new RasterDiskCache(cacheFolder, Log);
+        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
+        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
+        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+
+        var world = created.GetAwaiter().GetResult();
+
         // The stored language applies to every scene (galleries and the preview too); --language replaces it.
         using (world.MakeCurrent())
         {
@@ -111,33 +147,10 @@ public static class DesktopHost
             }
         }
 
-        var playerSettings = PlayerSettings.Of(world);
-        if (options.Fullscreen)
-        {
-            playerSettings.Fullscreen = true;
-        }
-
-        var placement = WindowPlacement.Read(world.Preferences);
-        using var window = new DesktopWindow(
-            new DesktopWindowSettings
-            {
-                Width = placement?.Width ?? 540,
-                Height = placement?.Height ?? 960,
-                Position = placement is { } stored ? (stored.X, stored.Y) : null,
-                Fullscreen = playerSettings.Fullscreen,
-                Uncapped = probe is { Capped: false },
-            },
-            InfoLog);
-        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var console = new ConsoleLogger();
-        var rasterCache = new RasterDiskCache(cacheFolder, Log);
-        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
-        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
-        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
-
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
+        var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
+            : preview.Scenes.IsRegistered(PartLevelPreview.Name) ? PartLevelPreview.Name : PreviewScene.Name;
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
@@ -197,17 +210,33 @@ public static class DesktopHost
 
         // A bench run is ready once the menu, or the level it asked for, is up with all its art.
         var levelStarted = false;
+        var levelScene = benchLevel is { } benched ? GameController.GetSceneNameForLevel(benched) : null;
+        // Measuring must not allocate per frame: no LINQ over the scenes.
+        bool Up(string name)
+        {
+            var loaded = world.Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+            {
+                if (loaded[i].Name == name && !loaded[i].IsUnloading)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         void Presented(bool changed, TimeSpan draw, TimeSpan frame)
         {
             var complete = window.MissingSprites == 0;
-            var menuUp = world.Scenes.IsLoaded(GameController.DefaultMainMenuSceneName);
+            var menuUp = Up(GameController.DefaultMainMenuSceneName);
             if (benchLevel is { } level && !levelStarted && menuUp && complete)
             {
                 GameController.Instance?.LoadLevel(level, 0);
                 levelStarted = true;
             }
 
-            var shown = benchLevel is { } asked ? world.Scenes.IsLoaded(GameController.GetSceneNameForLevel(asked)) : menuUp;
+            var shown = levelScene is not null ? Up(levelScene) : menuUp;
             probe!.Presented(shown && complete, changed, draw, frame);
         }
 

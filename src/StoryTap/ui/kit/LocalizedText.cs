@@ -9,8 +9,8 @@ namespace StoryTap.UI.Kit;
 /// </summary>
 /// <remarks>
 /// The language is compared once per frame (a string reference check), so a switch shows on every screen at the next
-/// frame without each screen listening for it. A term with no translation leaves the label as it is. (A translation
-/// wider than the label is drawn smaller by the label's own layout, so a longer language fits the same button.)
+/// frame without each screen listening for it. A term with no translation leaves the label as it is. The kit's labels
+/// shrink a line to fit (<see cref="TextLabel.shrinkToFit"/>), so a longer language fits the same button.
 /// </remarks>
 public sealed class LocalizedText : Component
 {
@@ -30,16 +30,10 @@ public sealed class LocalizedText : Component
     {
         var localization = World.Services.Get<ILocalizationService>();
         _shownLanguage = localization?.CurrentLanguage;
-        if ((label ??= GetComponent<TextLabel>()) is not { } target)
-        {
-            return;
-        }
-
-        if (localization?.GetTranslation(term) is { } text)
+        if ((label ??= GetComponent<TextLabel>()) is { } target && localization?.GetTranslation(term) is { } text)
         {
             target.Text = text;
         }
-
     }
 
     protected override void Awake() => Refresh();
