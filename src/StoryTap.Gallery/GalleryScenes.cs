@@ -14,6 +14,7 @@ public static class GalleryScenes
         scenes.Register(LevelGallery.Name, LevelGallery.Build);
         scenes.Register(PartsGallery.Name, PartsGallery.Build);
         scenes.Register(PartLevelGallery.Name, PartLevelGallery.Build);
+        scenes.Register(HeroGallery.Name, HeroGallery.Build);
         ScreensGallery.Register(scenes);
         ShopsGallery.Register(scenes);
     }

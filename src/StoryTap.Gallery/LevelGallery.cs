@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
@@ -41,9 +42,15 @@ public static class LevelGallery
         var canvas = MockupUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
 
         var path = GameContent.LevelPath(world, LevelFile);
-        var level = path is null ? null : LevelSceneBuilder.LoadLevel(scene, path, ContentPaths.Shown(path, ""));
+        var file = path is null ? null : Content.Levels.LevelFile.Read(world, path, ContentPaths.Shown(path, ""));
+        var level = file is null ? null : LevelSceneFactory.BuildTimeline(scene, file);
         if (level?.GetComponent<PlayableLevelControl>() is not { } control)
         {
+            foreach (var finding in file?.Findings ?? [])
+            {
+                Log.Error(finding.ToString());
+            }
+
             Log.Error(path is null ? $"{Name}: no content folder is loaded" : $"{Name}: the level did not load; see the errors above");
             MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, MockupUi.Outline);
             return;

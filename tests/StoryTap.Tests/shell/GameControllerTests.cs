@@ -121,6 +121,9 @@ public sealed class GameControllerTests : IDisposable
         // The menu's pills and buttons do not read through the shop, nor take its taps.
         Assert.Equal(0f, menu.GetComponent<InputBlocker>()!.Alpha);
         Assert.True(InputBlocker.BlocksHits(menu.UICtrl_BtnNoAds!.GameObject));
+        // The hint at the foot of the sheet stays above the advert banner (150 units along the bottom).
+        var hint = skins.GameObject.GetComponentsInChildren<TextLabel>().Single(l => l.GameObject.Parent?.Name == "Hint" || l.GameObject.Name == "Hint");
+        Assert.InRange(hint.RectTransform!.GetScreenRect().YMax, 0f, 1920f - 150f);
         var character = InventoryManager.Instance!.mainMenuCharacter!;
         var stored = character.HeadId;
         InventoryManager.Instance.ChangeCharcterItem("head_crown");

@@ -45,6 +45,7 @@ public static class PreviewScene
         MockupUi.Label(panel.GameObject, "Keys", KeysHelp, new Vector2(540, 88), new Vector2(1040, 32), 20, TimelineStrip.Muted);
         MockupUi.Label(canvas, "Title", $"Preview · {level.ShownAs}", new Vector2(540, 30), new Vector2(1040, 44), 26, TimelineStrip.Muted, TextAlignment.Left);
         var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 66), new Vector2(1040, 36), 24, TimelineStrip.Playhead, TextAlignment.Left);
+        var findings = MockupUi.Label(canvas, "Findings", "", new Vector2(540, 190), new Vector2(1040, 200), 24, Color.FromHex("#FF9AA5"), TextAlignment.TopLeft);
 
         var preview = scene.CreateObject("Preview").AddComponent(new LevelPreview
         {
@@ -53,6 +54,7 @@ public static class PreviewScene
             strip = strip,
             beatLabel = beat,
             statusLabel = status,
+            findingsLabel = findings,
             startAt = startAt,
             placed = (root, height) => Place(camera, root, stripObject, panel, height),
         });

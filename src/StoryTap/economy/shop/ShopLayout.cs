@@ -154,7 +154,7 @@ internal static class ShopLayout
     {
         var root = Box(row, tab.Name, s_tab);
         var face = Image(root, "Face", ButtonStyle.Secondary.Face, s_tab, hits: true);
-        Image(root, "Icon", tab.Icon, new Vector2(92, 92), Anchor.Left, offset: new Vector2(24, -4), keepAspect: true);
+        Image(root, "Icon", tab.Icon, new Vector2(84, 84), Anchor.Left, offset: new Vector2(32, -4), keepAspect: true);
         Text(root, "Label", tab.Term, TextStyle.Small, new Vector2(200, 80), Anchor.Right, offset: new Vector2(20, -4));
         return (Control(root, new UIControl(), intro), face);
     }

@@ -48,6 +48,5 @@ public sealed class CoinsCounter : Component
         Show();
     }
 
-
     private void Show() => label?.Text = _shown.ToString(CultureInfo.InvariantCulture);
 }

@@ -11,7 +11,7 @@ namespace StoryTap.UI.Kit;
 /// </summary>
 public static class MockupUi
 {
-    public static readonly Color Outline = Color.FromHex("#3D2B4F");
+    public static readonly Color Outline = Palette.Ink;
     public static readonly Color Cream = Color.FromHex("#FFF6E6");
     public static readonly Color Gold = Color.FromHex("#F5A623");
 

@@ -1,5 +1,6 @@
 using System.Text;
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Content.Validation;
 using StoryTap.Parts;
 using StoryTap.Platform.Hosting;
@@ -9,14 +10,14 @@ using StoryTap.Tests.Support;
 
 namespace StoryTap.Tests.Content;
 
-public sealed class PartLevelLoaderTests : IDisposable
+public sealed class PartLevelReaderTests : IDisposable
 {
-    private const string File = "level_009.json";
+    private const string File = "level_005.json";
 
     // One part of two choices on the shipped sprites and controllers; each broken case edits one spot of it.
     private const string Fixture = """
         {
-          "name": "level_009",
+          "name": "level_005",
           "form": "parts",
           "actors": [
             { "name": "Hero", "children": [ { "name": "Body", "sprite": "levels/hero_idle", "animator": "levels/hero_faces" } ] },
@@ -41,7 +42,7 @@ public sealed class PartLevelLoaderTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly LocalizationTable _translations;
 
-    public PartLevelLoaderTests()
+    public PartLevelReaderTests()
     {
         GameContent.Load(_host.World, TestContent.Root);
         _translations = LocalizationLoader.LoadFolder(_host.Files, TestContent.Root).Table;
@@ -49,7 +50,7 @@ public sealed class PartLevelLoaderTests : IDisposable
 
     public static TheoryData<string, string, string, string> Broken => new()
     {
-        { "\"state\": \"Walk\"", "\"state\": \"Fly\"", "$.parts[0].intro.anims[0].state = \"Fly\"", "the animation controller \"levels/hero_faces\" has no state of this name" },
+        { "\"state\": \"Walk\"", "\"state\": \"Fly\"", "$.parts[0].intro.anims[0].state = \"Fly\"", "the animation controller \"levels/hero_faces\" of \"Hero/Body\" has no state of this name" },
         { "\"actor\": \"Hero/Body\"", "\"actor\": \"Hero/Legs\"", "$.parts[0].intro.anims[0].actor = \"Hero/Legs\"", "no actor has this path" },
         { "\"actor\": \"Hero/Body\"", "\"actor\": \"Tree\"", "$.parts[0].intro.anims[0].actor = \"Tree\"", "this actor has no animator" },
         { "\"levels/picnic/icon_ball\"", "\"levels/picnic/icon_bal\"", "$.parts[0].decisions[0].icon = \"levels/picnic/icon_bal\"", "no sprite has this name" },
@@ -58,25 +59,30 @@ public sealed class PartLevelLoaderTests : IDisposable
         { "\"emoji\": \"ui/emoji_happy\",", "\"emoji\": \"ui/emoji_happy\", \"text\": \"Picnic_Sun\",", "$.parts[0].decisions[1].outcome.bubbles[0] = text and emoji", "either a \"text\" term or an \"emoji\" sprite" },
         { ", \"at\": [400, 800] } ] },", " } ] },", "$.parts[0].idle.bubbles[0].at = missing", "a show cue needs the bubble's place" },
         { "\"Picnic_SunAsk\"", "\"Picnic_Nowhere\"", "$.parts[0].idle.bubbles[0].text = \"Picnic_Nowhere\"", "the term is not translated in any language" },
-        { "\"correct\": true, ", "", "$.parts[0].decisions = 2 decisions", "no decision is correct" },
+        { "\"correct\": true, ", "", "$.parts[0].decisions = 2 decisions", "no decision is right" },
         { "\"resultIconDelay\": 0.5", "\"resultIconDelay\": 2.5", "$.parts[0].decisions[1].resultIconDelay = 2.5", "before its result icon is due" },
         { "\"duration\": 1,", "\"duration\": 1, \"loop\": true,", "$.parts[0].intro.loop = true", "an animation list has no such field" },
         { "\"form\": \"parts\"", "\"form\": \"parts\", \"tracks\": []", "$.tracks = []", "a part-based level has no such field" },
         { "\"intro\": { \"duration\": 1, \"anims\": [ { \"actor\": \"Hero/Body\", \"state\": \"Walk\", \"skipIfInitial\": true } ] },", "\"intro\": null,", "$.parts[0].intro = null", "expected an animation list" },
         { "\"bubbles\": [ { \"name\": \"Hero\" } ]", "\"bubbles\": [ { \"name\": \"Hero\" }, { \"name\": \"Hero\" } ]", "$.bubbles[1].name = \"Hero\"", "another bubble has this name" },
+        { "\"delay\": 1.5", "\"delay\": 2.5", "$.parts[0].decisions[1].outcome.bubbles[1].delay = 2.5", "the cue comes after its list ends" },
         { "\"delay\": 1.5", "\"delay\": -1", "$.parts[0].decisions[1].outcome.bubbles[1].delay = -1", "expected at least 0" },
     };
 
+    private LevelCheckContext Context => LevelCheckContext.Of(_host.World) with { Translations = _translations };
+
     public void Dispose() => _host.Dispose();
+
+    private IReadOnlyList<ContentFinding> Check(string json) => LevelFile.Parse(_host.World, File, json).Check(Context);
 
     [Fact]
     public void The_fixture_and_the_shipped_picnic_are_clean_and_the_validator_agrees()
     {
-        Assert.Empty(PartLevelLoader.Check(_host.World, File, Fixture, _translations));
-        var picnic = Encoding.UTF8.GetString(_host.Files.ReadAllBytes(GameContent.LevelPath(_host.World, "level_002.json")!));
-        Assert.True(PartLevelLoader.IsPartLevel(picnic));
-        Assert.False(PartLevelLoader.IsPartLevel(Encoding.UTF8.GetString(_host.Files.ReadAllBytes(GameContent.LevelPath(_host.World, "level_001.json")!))));
-        Assert.Empty(PartLevelLoader.Check(_host.World, "level_002.json", picnic, _translations));
+        Assert.Empty(Check(Fixture));
+        var picnic = LevelFile.Read(_host.World, GameContent.LevelPath(_host.World, "level_002.json")!, "level_002.json");
+        Assert.Equal(LevelForm.Parts, picnic.Form);
+        Assert.Equal(LevelForm.Timeline, LevelFile.Read(_host.World, GameContent.LevelPath(_host.World, "level_001.json")!).Form);
+        Assert.Empty(picnic.Check(Context));
 
         var report = ContentValidator.Validate(_host.Files, TestContent.Root);
         Assert.Empty(report.Findings);
@@ -87,51 +93,52 @@ public sealed class PartLevelLoaderTests : IDisposable
     public void A_broken_file_reports_the_field_path_and_value(string find, string replace, string where, string message)
     {
         Assert.Contains(find, Fixture, StringComparison.Ordinal);
-        var errors = PartLevelLoader.Check(_host.World, File, Fixture.Replace(find, replace, StringComparison.Ordinal), _translations);
+        var findings = Check(Fixture.Replace(find, replace, StringComparison.Ordinal));
 
-        var error = Assert.Single(errors);
-        Assert.StartsWith($"{File}: {where}: ", error.ToString(), StringComparison.Ordinal);
-        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        var finding = Assert.Single(findings);
+        Assert.Equal((File, where), (finding.File, $"{finding.FieldPath} = {finding.Value}"));
+        Assert.Contains(message, finding.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_part_needs_two_to_four_decisions()
+    public void A_part_needs_two_to_four_decisions_and_one_with_none_leaves_the_player_stuck()
     {
         var one = Fixture.Replace("{ \"icon\": \"levels/picnic/icon_ball\", \"outcome\": { \"duration\": 2 } },", "", StringComparison.Ordinal);
         var five = Fixture.Replace("\"decisions\": [", "\"decisions\": [" + string.Concat(Enumerable.Repeat("{ \"icon\": \"levels/picnic/icon_ball\", \"outcome\": { \"duration\": 2 } },", 3)), StringComparison.Ordinal);
 
-        Assert.Equal(["level_009.json: $.parts[0].decisions = 1 decisions: a part offers 2 to 4 choices (one per decision button)"], PartLevelLoader.Check(_host.World, File, one).Select(e => e.ToString()));
-        Assert.Equal(["level_009.json: $.parts[0].decisions = 5 decisions: a part offers 2 to 4 choices (one per decision button)"], PartLevelLoader.Check(_host.World, File, five).Select(e => e.ToString()));
+        var none = Fixture[..Fixture.IndexOf("\"decisions\": [", StringComparison.Ordinal)] + "\"decisions\": [] } ] }";
+
+        Assert.Equal(["level_005.json:13:20: error: a beat offers 2 to 4 choices (one per decision button) (at $.parts[0].decisions = 1 decisions)"], Check(one).Select(e => e.ToString()));
+        Assert.Equal(["level_005.json:13:20: error: a beat offers 2 to 4 choices (one per decision button) (at $.parts[0].decisions = 5 decisions)"], Check(five).Select(e => e.ToString()));
+        Assert.Equal(["level_005.json:13:20: error: offers no choice: the player would wait here with nothing to tap (at $.parts[0].decisions = [])"], Check(none).Select(e => e.ToString()));
     }
 
     [Fact]
-    public void A_file_with_errors_builds_nothing_and_logs_every_error()
+    public void A_file_with_errors_builds_nothing_and_reports_every_error_in_one_pass()
     {
-        _host.ExpectError("level_009.json: $.parts[0].intro.anims[0].state = \"Fly\": the animation controller \"levels/hero_faces\" has no state of this name");
-        _host.ExpectError("level_009.json: $.parts[0].decisions[0].icon = \"levels/picnic/icon_bal\": no sprite has this name");
-        _host.ExpectError("level_009.json: 2 error(s); the level is not loaded");
         var scene = _host.World.Scenes.DefaultScene;
         var before = scene.Roots.Count;
         var broken = Fixture.Replace("\"Walk\"", "\"Fly\"", StringComparison.Ordinal).Replace("icon_ball", "icon_bal", StringComparison.Ordinal);
+        var level = LevelFile.Parse(_host.World, File, broken);
 
-        Assert.Null(PartLevelLoader.Load(scene, File, broken, 8));
+        Assert.Null(LevelSceneFactory.Build(scene, level, 8));
 
         Assert.Equal(before, scene.Roots.Count);
-        Assert.Equal(3, _host.Logs.Errors.Count());
-        Assert.Equal("level_009.json: 2 error(s); the level is not loaded", _host.Logs.Errors.Last());
+        Assert.Equal(["$.parts[0].intro.anims[0].state", "$.parts[0].decisions[0].icon"], level.Check(Context).Select(f => f.FieldPath));
+        Assert.Empty(_host.Logs.Errors);
     }
 
     [Fact]
     public void A_loaded_file_builds_the_parts_the_decisions_and_the_controller()
     {
-        var root = PartLevelLoader.Load(_host.World.Scenes.DefaultScene, File, Fixture, 8);
+        var root = LevelSceneFactory.Build(_host.World.Scenes.DefaultScene, LevelFile.Parse(_host.World, File, Fixture), 8);
 
         Assert.NotNull(root);
         var controller = root.GetComponent<LevelController>()!;
         Assert.Equal(8, controller.Index);
         var part = Assert.Single(controller.LevelParts);
         Assert.Equal(1f, part._introAnims!.Duration);
-        Assert.Equal(PartLevelLoader.DefaultDuration, part._idleAnims!.Duration);
+        Assert.Equal(PartLevelReader.DefaultDuration, part._idleAnims!.Duration);
         var walk = Assert.Single(part._introAnims._anims);
         Assert.Same(root.Find("Hero/Body")!.GetComponent<StoryTap.Platform.Animation.Animator>(), walk._animator);
         Assert.True(walk._canBeSkippedIfItsNotInitialAnim);

@@ -1,33 +1,24 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using StoryTap.Economy;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
 using StoryTap.Platform.UI;
-using StoryTap.Timeline;
 
-namespace StoryTap.Content;
+namespace StoryTap.Content.Levels;
 
 /// <summary>
-/// Builds a level scene from its content file: the objects of the "actors" section under a root object, then the
-/// timeline player and the level control on that root (format in docs/adding-a-level.md).
+/// The "actors" section of a level file, either form: the scene objects the level's tracks and cues act on. Reads
+/// them into <see cref="LevelActor"/>s (reporting every problem) and creates them under a level's root.
 /// </summary>
-/// <remarks>
-/// The whole file is read before anything is created: a file with any error, in the timeline or the actors, builds
-/// nothing and every error is logged as "file: fieldPath = value: message".
-/// </remarks>
-public static class LevelSceneBuilder
+public static class LevelActors
 {
-    public const string ActorsField = "actors";
+    public const string Field = "actors";
 
     /// <summary>The one rig a level actor can be: the story hero, dressed like the menu character.</summary>
     public const string HeroRig = "hero";
-
-    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private static readonly string[] s_actorFields = ["name", "active", "position", "scale", "rotation", "sprite", "sortingOrder", "color", "flipX", "animator", "canvas", "rect", "image", "label", "children", "rig", "attach", "replaces"];
     private static readonly string[] s_spriteOnly = ["sortingOrder", "color", "flipX"];
@@ -35,92 +26,55 @@ public static class LevelSceneBuilder
     private static readonly string[] s_imageFields = ["sprite", "color"];
     private static readonly string[] s_labelFields = ["text", "fontSize", "color", "alignment"];
 
+    /// <summary>The actors of a level file's root object; problems go to <paramref name="reader"/>.</summary>
+    public static List<LevelActor> Read(TimelineJsonReader reader, World world, JsonElement root)
+    {
+        var actors = new List<LevelActor>();
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty(Field, out var list))
+        {
+            var context = new Context(reader, world);
+            ReadList(context, list, "$." + Field, "", actors, insideCanvas: false);
+            CheckAttachments(context);
+        }
+
+        return actors;
+    }
+
     /// <summary>
-    /// Loads the level file at <paramref name="path"/> into <paramref name="scene"/>: a root object named after the
-    /// timeline holding the actors, the <see cref="TimelinePlayer"/> and the <see cref="PlayableLevelControl"/>.
+    /// Every actor with its path as tracks and cues name it (names from the top, joined by '/'); a hero rig also
+    /// brings its face layer, whose animator plays the expressions.
     /// </summary>
-    /// <returns>The root object, or null (nothing created) when the file could not be read or has errors.</returns>
-    public static GameObject? LoadLevel(Scene scene, string path, string? shownAs = null)
+    public static IEnumerable<(string Path, LevelActor Actor)> WithPaths(IEnumerable<LevelActor> actors, string prefix = "")
     {
-        var world = scene.World;
-        var file = shownAs ?? path;
-        string json;
-        try
+        foreach (var actor in actors)
         {
-            json = Encoding.UTF8.GetString(world.Files.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{file}: cannot be read: {e.Message}; the level is not loaded");
-            return null;
-        }
-
-        var timeline = LevelTimelineLoader.Load(world, file, json);
-        var actors = Read(world, file, json, reportSyntax: false);
-        var errors = timeline.Errors.Concat(actors.Errors).ToList();
-        if (errors.Count > 0 || timeline.Asset is null)
-        {
-            foreach (var error in errors)
+            var path = prefix + actor.Name;
+            yield return (path, actor);
+            if (actor.IsHero)
             {
-                Log.Error(error.ToString());
+                yield return ($"{path}/{CharacterRig.FaceChild}", new LevelActor(CharacterRig.FaceChild) { SourcePath = actor.SourcePath, AnimatorName = CharacterRig.HeroFaces });
             }
 
-            Log.Error($"{file}: {errors.Count} error(s); the level is not loaded");
-            return null;
-        }
-
-        var root = scene.CreateObject(timeline.Asset.Name);
-        Create(root, actors.Actors);
-        // The player builds its graph (and resolves the bindings) when it is created, so the actors come first,
-        // and the level control reads the graph in its own creation hook, so it comes after the player.
-        root.AddComponent(new TimelinePlayer { timeline = timeline.Asset });
-        root.AddComponent(new PlayableLevelControl());
-        return root;
-    }
-
-    /// <summary>Reads the "actors" section of a level file and, when it has no errors, creates them under <paramref name="parent"/>.</summary>
-    /// <returns>Every error found; when there is any, nothing was created.</returns>
-    public static IReadOnlyList<ContentError> Build(GameObject parent, string file, string json)
-    {
-        var read = Read(parent.World, file, json, reportSyntax: true);
-        if (read.Errors.Count == 0)
-        {
-            Create(parent, read.Actors);
-        }
-
-        return read.Errors;
-    }
-
-    /// <summary>The errors of a level file's "actors" section, for the content validator; builds nothing.</summary>
-    /// <remarks>Text that is not JSON gives no error here: the timeline loader reads the same text and reports it.</remarks>
-    public static IReadOnlyList<ContentError> Check(World world, string file, string json) => Read(world, file, json, reportSyntax: false).Errors;
-
-    private static (List<Actor> Actors, IReadOnlyList<ContentError> Errors) Read(World world, string file, string json, bool reportSyntax)
-    {
-        var reader = new TimelineJsonReader(file);
-        var actors = new List<Actor>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json, JsonOptions);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(ActorsField, out var list))
+            foreach (var child in WithPaths(actor.Children, path + "/"))
             {
-                var context = new Context(reader, world);
-                ReadList(context, list, "$." + ActorsField, "", actors, insideCanvas: false);
-                CheckAttachments(context);
+                yield return child;
             }
         }
-        catch (JsonException e)
-        {
-            if (reportSyntax)
-            {
-                reader.Error("$", "?", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
-            }
-        }
-
-        return (actors, reader.Errors);
     }
 
-    private static void ReadList(Context context, JsonElement list, string path, string prefix, List<Actor> into, bool insideCanvas)
+    /// <summary>The actors by path; of two with one path (the actors' own finding) the first counts.</summary>
+    public static Dictionary<string, LevelActor> ByPath(IEnumerable<LevelActor> actors)
+    {
+        var byPath = new Dictionary<string, LevelActor>(StringComparer.Ordinal);
+        foreach (var (path, actor) in WithPaths(actors))
+        {
+            byPath.TryAdd(path, actor);
+        }
+
+        return byPath;
+    }
+
+    private static void ReadList(Context context, JsonElement list, string path, string prefix, List<LevelActor> into, bool insideCanvas)
     {
         var reader = context.Reader;
         if (list.ValueKind != JsonValueKind.Array)
@@ -149,7 +103,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static Actor? ReadActor(Context context, JsonElement element, string path, string prefix, bool insideCanvas)
+    private static LevelActor? ReadActor(Context context, JsonElement element, string path, string prefix, bool insideCanvas)
     {
         var reader = context.Reader;
         if (element.ValueKind != JsonValueKind.Object)
@@ -165,8 +119,9 @@ public static class LevelSceneBuilder
             reader.Error($"{path}.name", $"\"{name}\"", "a name cannot contain '/', which separates binding paths");
         }
 
-        var actor = new Actor(name)
+        var actor = new LevelActor(name)
         {
+            SourcePath = path,
             Active = reader.Bool(element, "active", path) ?? true,
             Position = reader.Vector2(element, "position", path),
             Scale = reader.Vector2(element, "scale", path),
@@ -204,14 +159,9 @@ public static class LevelSceneBuilder
 
         if (reader.String(element, "animator", path) is { } controllerName)
         {
-            if (context.Animations.TryGet(controllerName, out var controller))
-            {
-                actor.Controller = controller;
-            }
-            else
-            {
-                reader.Error($"{path}.animator", $"\"{controllerName}\"", $"no animation controller has this name (content/{AnimationLibrary.Folder}/{controllerName}.json)");
-            }
+            // Resolved here; a name that resolves to no controller is the actor check's finding.
+            actor.AnimatorName = controllerName;
+            actor.Controller = context.Animations.TryGet(controllerName, out var controller) ? controller : null;
         }
 
         if (element.TryGetProperty("canvas", out var canvas))
@@ -239,7 +189,7 @@ public static class LevelSceneBuilder
         return actor;
     }
 
-    private static void ReadRig(Context context, JsonElement element, string path, string actorPath, Actor actor, bool insideCanvas)
+    private static void ReadRig(Context context, JsonElement element, string path, string actorPath, LevelActor actor, bool insideCanvas)
     {
         var reader = context.Reader;
         if (reader.String(element, "rig", path) is { } rig)
@@ -255,6 +205,7 @@ public static class LevelSceneBuilder
             else
             {
                 actor.IsHero = true;
+                actor.AnimatorName = CharacterRig.HeroPoses;
                 actor.SortingOrder = Integer(reader, element, "sortingOrder", path) ?? 0;
                 context.Rigs.Add(actorPath);
             }
@@ -295,7 +246,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static void ReadUi(Context context, JsonElement element, string path, Actor actor, bool insideCanvas)
+    private static void ReadUi(Context context, JsonElement element, string path, LevelActor actor, bool insideCanvas)
     {
         var reader = context.Reader;
         if (element.TryGetProperty("rect", out var rect))
@@ -381,9 +332,10 @@ public static class LevelSceneBuilder
     /// <summary>Canvas units a level label keeps clear at each end when it fits a long text.</summary>
     public const float CaptionInset = 40f;
 
-    private static void Create(GameObject root, List<Actor> actors)
+    /// <summary>Creates <paramref name="actors"/> (read without errors) under <paramref name="root"/>, then attaches the props to their rigs.</summary>
+    public static void Create(GameObject root, IReadOnlyList<LevelActor> actors)
     {
-        var attached = new List<(GameObject Prop, Actor Actor)>();
+        var attached = new List<(GameObject Prop, LevelActor Actor)>();
         Create(root, actors, attached);
 
         // The rigs exist now; each prop learns its point and moves there at its start step.
@@ -401,7 +353,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static void Create(GameObject parent, List<Actor> actors, List<(GameObject Prop, Actor Actor)> attached)
+    private static void Create(GameObject parent, IReadOnlyList<LevelActor> actors, List<(GameObject Prop, LevelActor Actor)> attached)
     {
         foreach (var actor in actors)
         {
@@ -525,47 +477,5 @@ public static class LevelSceneBuilder
         public HashSet<string> Rigs { get; } = new(StringComparer.Ordinal);
 
         public List<(string Path, string Attach, bool Replaces)> Attachments { get; } = [];
-    }
-
-    /// <summary>One scene object as read from the file; created only once the whole file proved sound.</summary>
-    private sealed class Actor(string name)
-    {
-        public string Name { get; } = name;
-
-        public bool Active { get; init; } = true;
-
-        public Vector2? Position { get; init; }
-
-        public Vector2? Scale { get; init; }
-
-        public float? Rotation { get; init; }
-
-        public bool HasRenderer { get; set; }
-
-        public bool HasImage { get; set; }
-
-        public Sprite? Sprite { get; set; }
-
-        public int SortingOrder { get; set; }
-
-        public Color Color { get; set; } = Color.White;
-
-        public bool FlipX { get; set; }
-
-        public AnimatorController? Controller { get; set; }
-
-        public int? CanvasOrder { get; set; }
-
-        public (Vector2 Center, Vector2 Size)? Rect { get; set; }
-
-        public TextLabel? Label { get; set; }
-
-        public bool IsHero { get; set; }
-
-        public string? Attach { get; set; }
-
-        public bool Replaces { get; set; }
-
-        public List<Actor> Children { get; } = [];
     }
 }

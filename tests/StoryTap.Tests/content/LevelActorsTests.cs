@@ -1,4 +1,5 @@
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
@@ -8,7 +9,7 @@ using StoryTap.Tests.Support;
 
 namespace StoryTap.Tests.Content;
 
-public sealed class LevelSceneBuilderTests : IDisposable
+public sealed class LevelActorsTests : IDisposable
 {
     private const string Valid = """
         {"actors": [
@@ -22,7 +23,7 @@ public sealed class LevelSceneBuilderTests : IDisposable
 
     private readonly HeadlessHost _host = new();
 
-    public LevelSceneBuilderTests() => GameContent.Load(_host.World, TestContent.Root);
+    public LevelActorsTests() => GameContent.Load(_host.World, TestContent.Root);
 
     public void Dispose() => _host.Dispose();
 
@@ -31,7 +32,7 @@ public sealed class LevelSceneBuilderTests : IDisposable
     {
         var root = new GameObject("level");
 
-        Assert.Empty(LevelSceneBuilder.Build(root, "ok.json", Valid));
+        Assert.Empty(Build(root, "ok.json", Valid));
 
         var body = root.Find("Hero/Body")!;
         Assert.Null(body.GetComponent<RectTransform>());
@@ -62,7 +63,7 @@ public sealed class LevelSceneBuilderTests : IDisposable
         Assert.Contains(find, Valid, StringComparison.Ordinal);
         var root = new GameObject("level");
 
-        var errors = LevelSceneBuilder.Build(root, "bad.json", Valid.Replace(find, replace, StringComparison.Ordinal));
+        var errors = Build(root, "bad.json", Valid.Replace(find, replace, StringComparison.Ordinal));
 
         Assert.Contains(errors, e => e.File == "bad.json" && e.FieldPath == path && e.Value == value);
         Assert.Empty(root.Children);
@@ -85,40 +86,33 @@ public sealed class LevelSceneBuilderTests : IDisposable
             ]}
             """;
         var root = new GameObject("level");
-        Assert.Empty(LevelSceneBuilder.Build(new GameObject("sound"), "ok.json", level));
+        Assert.Empty(LevelActorsTestBuild.Build(new GameObject("sound"), "ok.json", level));
 
-        var errors = LevelSceneBuilder.Build(root, "bad.json", level.Replace(find, replace, StringComparison.Ordinal));
+        var errors = LevelActorsTestBuild.Build(root, "bad.json", level.Replace(find, replace, StringComparison.Ordinal));
 
         Assert.Contains(errors, e => e.FieldPath == path && e.Message.Contains(message, StringComparison.Ordinal));
         Assert.Empty(root.Children);
     }
 
     [Fact]
-    public void A_level_file_with_a_bad_actor_is_refused_whole_and_logged_with_file_path_and_value()
+    public void A_level_file_with_a_bad_actor_builds_nothing_and_its_finding_is_placed()
     {
-        _host.ExpectError("levels/broken.json: $.actors[0].sortingOrder = \"front\": expected a number");
-        _host.ExpectError("levels/broken.json: 1 error(s); the level is not loaded");
-        var path = Path.Combine(Path.GetTempPath(), $"storytap-level-{Guid.NewGuid():N}.json");
-        File.WriteAllText(path, """
+        var level = LevelFile.Parse(_host.World, "levels/broken.json", """
             {"name": "broken",
              "actors": [{"name": "Hero", "sprite": "levels/hero_idle", "sortingOrder": "front"}],
              "tracks": [{"kind": "activation", "binding": "Hero", "clips": [{"start": 0, "duration": 1}]}]}
             """);
-        try
-        {
-            var scene = _host.World.Scenes.DefaultScene;
-            var before = scene.Roots.Count;
+        var scene = _host.World.Scenes.DefaultScene;
+        var before = scene.Roots.Count;
 
-            Assert.Null(LevelSceneBuilder.LoadLevel(scene, path, "levels/broken.json"));
+        Assert.Null(LevelSceneFactory.Build(scene, level, 0));
 
-            Assert.Equal(before, scene.Roots.Count);
-            Assert.Equal(
-                ["levels/broken.json: $.actors[0].sortingOrder = \"front\": expected a number", "levels/broken.json: 1 error(s); the level is not loaded"],
-                _host.Logs.Errors);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        Assert.Equal(before, scene.Roots.Count);
+        Assert.Equal(
+            ["levels/broken.json:2:76: error: expected a number (at $.actors[0].sortingOrder = \"front\")"],
+            level.Findings.Select(f => f.ToString()));
+        Assert.Empty(_host.Logs.Errors);
     }
+
+    private IReadOnlyList<ContentError> Build(GameObject root, string file, string json) => LevelActorsTestBuild.Build(root, file, json);
 }
