@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IDisposable
     private static readonly Color BarColor = new(0, 0, 0, 255);
 
     private const int FrameRate = 60;
+    private const double RepresentSeconds = 0.5;
 
     private readonly Action<string> _log;
     private readonly RetainedFrame _retained = new();
@@ -78,6 +79,7 @@ public sealed class DesktopWindow : IDisposable
         var context = new DrawContext(sprites, font);
         var previous = Stopwatch.GetTimestamp();
         var first = true;
+        var lastPresent = previous;
         while (!Raylib.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
@@ -104,16 +106,19 @@ public sealed class DesktopWindow : IDisposable
             context.EndPass();
             MissingSprites = context.MissingSprites;
             var changed = _retained.Prepare(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (changed)
+            // Without a compositor a window that was covered needs presenting again: a still frame is shown anew now and then.
+            var present = changed || Stopwatch.GetElapsedTime(lastPresent).TotalSeconds >= RepresentSeconds;
+            if (present)
             {
                 Raylib.BeginDrawing();
                 _retained.Draw();
             }
 
             var drawEnd = Stopwatch.GetTimestamp();
-            if (changed)
+            if (present)
             {
                 Raylib.EndDrawing();
+                lastPresent = drawEnd;
             }
             else
             {
