@@ -52,7 +52,7 @@ public static class LevelGallery
             }
 
             Log.Error(path is null ? $"{Name}: no content folder is loaded" : $"{Name}: the level did not load; see the errors above");
-            MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, MockupUi.Outline);
+            MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, Palette.Ink);
             return;
         }
 
