@@ -26,7 +26,7 @@ public static class ControlsGallery
     public static void Build(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
         var controller = AnimationLibrary.Of(world).Get("ui_control");
         var canvas = MockupUi.Canvas(scene);
 

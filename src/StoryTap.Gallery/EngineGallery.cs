@@ -19,7 +19,7 @@ public static class EngineGallery
     public static void Build(Scene scene)
     {
         var sprites = scene.World.Sprites;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
 
         var hero = scene.CreateObject("Hero");
         hero.Transform.LocalPosition = new Vector3(-2.2f, 3.6f, 0f);

@@ -28,7 +28,7 @@ public static class ServicesGallery
 
     public static void Build(Scene scene)
     {
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
 
         var services = scene.CreateObject("Services");
         // No cooldown here, so every button shows its advert; remote-settings.json can still set one.

@@ -314,7 +314,7 @@ public static class WardrobeGallery
                 }
 
                 var entry = list[slot];
-                tiles[t].color = slot == index ? Color.FromHex("#FFE066") : Color.White;
+                tiles[t].color = slot == index ? Palette.Gold : Color.White;
                 tiles[t].Transform.LocalScale = slot == index ? new Vector3(1.12f, 1.12f, 1f) : Vector3.One;
                 if (tiles[t].GameObject.Find("Icon")?.GetComponent<Image>() is { } icon)
                 {

@@ -44,6 +44,9 @@ public static class Palette
     /// <summary>The card of the item being worn: warmer than owned, so the two never look alike.</summary>
     public static readonly Color Equipped = Color.FromHex("#FFD68A");
 
+    /// <summary>The sky behind development scenes.</summary>
+    public static readonly Color Sky = Color.FromHex("#BFE3F5");
+
     /// <summary>The light cards and backdrops of development scenes.</summary>
     public static readonly Color Cream = Color.FromHex("#FFF6E6");
 
