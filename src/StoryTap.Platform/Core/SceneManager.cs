@@ -153,5 +153,4 @@ public sealed class SceneManager
         scene.IsUnloading = true;
         scene.DestroyAtFrame = _world.Time.FrameCount + 1;
     }
-
 }
