@@ -8,6 +8,7 @@ internal static class Benchmarks
         ("timeline", TimelineBench.Run),
         ("animator", AnimatorBench.Run),
         ("level.timeline30", LevelTimelineBench.Run),
+        ("level.read_check", LevelFileBench.Run),
         ("game.menu", GameBench.Menu),
         ("game.level", GameBench.Level),
     ];

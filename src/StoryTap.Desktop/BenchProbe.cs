@@ -21,9 +21,9 @@ public sealed class BenchProbe
     public const string WarmupVariable = "STORYTAP_BENCH_WARMUP";
     public const string CappedVariable = "STORYTAP_BENCH_CAPPED";
 
-    private readonly List<double> _frames = [];
-    private readonly List<double> _draws = [];
-    private readonly List<double> _changedFrames = [];
+    private readonly Samples _frames = new();
+    private readonly Samples _draws = new();
+    private readonly Samples _changedFrames = new();
     private readonly double _seconds;
     private readonly double _warmup;
     private long _readyAt;
@@ -31,6 +31,8 @@ public sealed class BenchProbe
     private TimeSpan _cpuStart;
     private double _wallSeconds;
     private double _cpuMilliseconds;
+    private long _allocatedStart;
+    private long _allocated;
 
     private BenchProbe(double seconds, double warmup, bool capped)
     {
@@ -94,6 +96,7 @@ public sealed class BenchProbe
                 // This frame's end is where measuring starts.
                 _measureStart = Stopwatch.GetTimestamp();
                 _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _allocatedStart = GC.GetAllocatedBytesForCurrentThread();
             }
 
             return;
@@ -111,6 +114,7 @@ public sealed class BenchProbe
         {
             _wallSeconds = elapsed;
             _cpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
+            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedStart;
             Done = true;
         }
     }
@@ -118,18 +122,7 @@ public sealed class BenchProbe
     /// <summary>The <c>bench-run</c> line: every figure as NAME=VALUE, milliseconds unless named otherwise.</summary>
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"bench-run first={FirstFrame ?? double.NaN:F1} ready={ReadyFrame ?? double.NaN:F1} frames={_frames.Count} frame={Median(_frames):F3} draw={Median(_draws):F3} new_frames={_changedFrames.Count} new_frame={Median(_changedFrames):F3} cpu_per_s={(_wallSeconds > 0 ? _cpuMilliseconds / _wallSeconds : double.NaN):F1} peak_mib={PeakMebibytes():F1}");
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0)
-        {
-            return double.NaN;
-        }
-
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
+        $"bench-run first={FirstFrame ?? double.NaN:F1} ready={ReadyFrame ?? double.NaN:F1} frames={_frames.Seen} frame={_frames.Median():F3} draw={_draws.Median():F3} new_frames={_changedFrames.Seen} new_frame={_changedFrames.Median():F3} cpu_per_s={(_wallSeconds > 0 ? _cpuMilliseconds / _wallSeconds : double.NaN):F1} peak_mib={PeakMebibytes():F1} alloc_per_frame={(_frames.Seen > 0 ? (double)_allocated / _frames.Seen : double.NaN):F1}");
 
     // The resident set's high-water mark, from the kernel: what the process really held at its peak.
     private static double PeakMebibytes()
@@ -150,5 +143,51 @@ public sealed class BenchProbe
         }
 
         return double.NaN;
+    }
+
+    /// <summary>
+    /// A fixed-size, evenly spread sample of a stream: when full, every other value is dropped and only every other
+    /// value from then on is kept. Measuring must not itself grow the peak memory it reports.
+    /// </summary>
+    private sealed class Samples
+    {
+        private readonly double[] _values = new double[4096];
+        private int _count;
+        private int _stride = 1;
+
+        public int Seen { get; private set; }
+
+        public void Add(double value)
+        {
+            if (Seen++ % _stride != 0)
+            {
+                return;
+            }
+
+            if (_count == _values.Length)
+            {
+                for (var i = 0; i < _count / 2; i++)
+                {
+                    _values[i] = _values[2 * i];
+                }
+
+                _count /= 2;
+                _stride *= 2;
+            }
+
+            _values[_count++] = value;
+        }
+
+        public double Median()
+        {
+            if (_count == 0)
+            {
+                return double.NaN;
+            }
+
+            var sorted = _values[.._count];
+            Array.Sort(sorted);
+            return sorted[_count / 2];
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using StoryTap.Content;
 using StoryTap.Desktop.Rendering;
@@ -62,11 +63,18 @@ public sealed class DesktopGame
             world.Services.Set<IPinger>(new IcmpPinger());
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
             ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
-            GalleryScenes.Register(world.Scenes);
+            if (options.Scene is not null)
+            {
+                RegisterGalleries(world.Scenes);
+            }
         }
 
         return world;
     }
+
+    // The galleries are development scenes in an assembly of their own; kept out of line so a plain run never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RegisterGalleries(SceneManager scenes) => GalleryScenes.Register(scenes);
 
     /// <summary>
     /// --level N (a level number, from 1) is the controller's test mode: the menu opens on that level; --designer

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
 using StoryTap.Desktop.Audio;
@@ -51,7 +52,6 @@ public static class DesktopHost
             case DesktopCommand.Preview:
                 // Built before the window opens, so a level that cannot be previewed exits without one.
                 preview = DesktopGame.CreateWorld(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory));
-                preview.IsGameRunning = false;
                 var level = PreviewLevel.Find(preview, options.PreviewLevel ?? 0);
                 if (!level.CanOpen)
                 {
@@ -59,6 +59,14 @@ public static class DesktopHost
                     return level.ExitCode;
                 }
 
+                if (level.Form == LevelForm.Parts)
+                {
+                    // Played in the running game, under the preview's panel.
+                    PartLevelPreview.Register(preview.Scenes, level);
+                    break;
+                }
+
+                preview.IsGameRunning = false;
                 var startAt = double.TryParse(Environment.GetEnvironmentVariable(PreviewScene.StartAtVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) ? at : 0;
                 PreviewScene.Register(preview.Scenes, level, startAt);
                 break;
@@ -88,18 +96,20 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms): let it run while the window opens.
+        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content)) : Task.FromResult(preview);
         using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
         var console = new ConsoleLogger();
         using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = preview ?? DesktopGame.CreateWorld(options, content);
+        var world = created.GetAwaiter().GetResult();
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = preview is not null ? PreviewScene.Name : options.Scene ?? ResidentScene.Name;
+        var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
+            : preview.Scenes.IsRegistered(PartLevelPreview.Name) ? PartLevelPreview.Name : PreviewScene.Name;
         if (!world.Scenes.IsRegistered(sceneName))
         {
             Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
@@ -149,17 +159,33 @@ public static class DesktopHost
 
         // A bench run is ready once the menu, or the level it asked for, is up with all its art.
         var levelStarted = false;
+        var levelScene = benchLevel is { } benched ? GameController.GetSceneNameForLevel(benched) : null;
+        // Measuring must not allocate per frame: no LINQ over the scenes.
+        bool Up(string name)
+        {
+            var loaded = world.Scenes.Loaded;
+            for (var i = 0; i < loaded.Count; i++)
+            {
+                if (loaded[i].Name == name && !loaded[i].IsUnloading)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         void Presented(bool changed, TimeSpan draw, TimeSpan frame)
         {
             var complete = window.MissingSprites == 0;
-            var menuUp = world.Scenes.IsLoaded(GameController.DefaultMainMenuSceneName);
+            var menuUp = Up(GameController.DefaultMainMenuSceneName);
             if (benchLevel is { } level && !levelStarted && menuUp && complete)
             {
                 GameController.Instance?.LoadLevel(level, 0);
                 levelStarted = true;
             }
 
-            var shown = benchLevel is { } asked ? world.Scenes.IsLoaded(GameController.GetSceneNameForLevel(asked)) : menuUp;
+            var shown = levelScene is not null ? Up(levelScene) : menuUp;
             probe!.Presented(shown && complete, changed, draw, frame);
         }
 

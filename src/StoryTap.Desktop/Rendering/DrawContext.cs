@@ -53,12 +53,12 @@ public sealed class DrawContext
         }
 
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        if (flip.HasFlag(SpriteFlip.Horizontal))
+        if ((flip & SpriteFlip.Horizontal) != 0)
         {
             source.Width = -source.Width;
         }
 
-        if (flip.HasFlag(SpriteFlip.Vertical))
+        if ((flip & SpriteFlip.Vertical) != 0)
         {
             source.Height = -source.Height;
         }

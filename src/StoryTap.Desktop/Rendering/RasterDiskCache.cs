@@ -6,7 +6,11 @@ namespace StoryTap.Desktop.Rendering;
 /// <summary>Rasterised sprites on disk, keyed by the SVG's bytes and the pixel size, so a warm start skips Skia entirely.</summary>
 /// <remarks>
 /// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
-/// Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised again instead of drawn.
+/// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
+/// its size, a file read is marked as used, and storing a new size of a picture deletes its other sizes that this
+/// run has not used (a window that changed size leaves its old sizes behind); <see cref="Prune"/> drops the files of
+/// pictures that are no longer in the art. Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised
+/// again instead of drawn.
 /// </remarks>
 public sealed class RasterDiskCache
 {
@@ -14,19 +18,25 @@ public sealed class RasterDiskCache
     private const int FormatVersion = 3;
     private const int ChecksumSize = 32;
     private const int HeaderSize = 12 + ChecksumSize;
+    private const string Extension = ".rgba";
     private static readonly byte[] Magic = "STR2"u8.ToArray();
 
     private readonly Action<string> _log;
+    private readonly DateTime _runStart;
 
-    /// <param name="folder">The cache folder.</param>
+    /// <param name="folder">The cache folder (sprites live in its "sprites" folder).</param>
     /// <param name="log">Told of damaged entries (which are then a miss); may be called from any thread.</param>
-    public RasterDiskCache(string folder, Action<string>? log = null)
+    /// <param name="runStart">When this run started (UTC): files not used since are not this run's.</param>
+    public RasterDiskCache(string folder, Action<string>? log = null, DateTime? runStart = null)
     {
         Folder = folder;
         _log = log ?? (_ => { });
+        _runStart = runStart ?? System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
     }
 
     public string Folder { get; }
+
+    private string SpritesFolder => Path.Combine(Folder, "sprites");
 
     /// <summary>The XDG cache folder of the game: $XDG_CACHE_HOME/StoryTap, default ~/.cache/StoryTap.</summary>
     public static string DefaultFolder(Func<string, string?> getVariable, string home)
@@ -37,20 +47,41 @@ public sealed class RasterDiskCache
         return Path.Combine(root, "StoryTap");
     }
 
-    public static string Key(ReadOnlySpan<byte> svg, int width, int height)
+    /// <summary>The picture's part of a file name: a hash of its bytes and the format.</summary>
+    public static string PictureKey(ReadOnlySpan<byte> svg)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(svg);
-        Span<byte> size = stackalloc byte[12];
-        BinaryPrimitives.WriteInt32LittleEndian(size, width);
-        BinaryPrimitives.WriteInt32LittleEndian(size[4..], height);
-        BinaryPrimitives.WriteInt32LittleEndian(size[8..], FormatVersion);
-        hash.AppendData(size);
+        Span<byte> version = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(version, FormatVersion);
+        hash.AppendData(version);
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
+    public static string Key(ReadOnlySpan<byte> svg, int width, int height) => $"{PictureKey(svg)}-{width}x{height}";
+
     public string PathFor(ReadOnlySpan<byte> svg, int width, int height) =>
-        Path.Combine(Folder, "sprites", Key(svg, width, height) + ".rgba");
+        Path.Combine(SpritesFolder, Key(svg, width, height) + Extension);
+
+    /// <summary>Deletes the files of pictures not among <paramref name="pictureKeys"/> (<see cref="PictureKey"/>), and any stray file; returns how many.</summary>
+    public int Prune(IReadOnlySet<string> pictureKeys)
+    {
+        var deleted = 0;
+        foreach (var path in Files("*"))
+        {
+            var name = Path.GetFileName(path);
+            var dash = name.IndexOf('-', StringComparison.Ordinal);
+            // Temporary files of a store in progress (maybe another process's) are left alone.
+            if (name.EndsWith(".tmp", StringComparison.Ordinal) || (dash > 0 && name.EndsWith(Extension, StringComparison.Ordinal) && pictureKeys.Contains(name[..dash])))
+            {
+                continue;
+            }
+
+            deleted += TryDelete(path) ? 1 : 0;
+        }
+
+        return deleted;
+    }
 
     /// <summary>Reads a stored raster; a missing, short or foreign file is a miss, never an error.</summary>
     public bool TryLoad(ReadOnlySpan<byte> svg, int width, int height, out RasterImage image)
@@ -85,6 +116,7 @@ public sealed class RasterDiskCache
         }
 
         image = new RasterImage(width, height, pixels);
+        MarkUsed(path);
         return true;
     }
 
@@ -108,6 +140,7 @@ public sealed class RasterDiskCache
             }
 
             File.Move(temp, path, overwrite: true);
+            DropUnusedSizes(svg, path);
             error = null;
             return true;
         }
@@ -119,15 +152,64 @@ public sealed class RasterDiskCache
         }
     }
 
-    private static void TryDelete(string path)
+    private static void MarkUsed(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unmarked, the file may be dropped for a new size later: only a re-rasterise.
+        }
+    }
+
+    private void DropUnusedSizes(ReadOnlySpan<byte> svg, string kept)
+    {
+        foreach (var path in Files(PictureKey(svg) + "-*" + Extension))
+        {
+            if (path != kept && LastUsed(path) < _runStart)
+            {
+                TryDelete(path);
+            }
+        }
+    }
+
+    private static DateTime LastUsed(string path)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DateTime.MaxValue;
+        }
+    }
+
+    private IEnumerable<string> Files(string pattern)
+    {
+        try
+        {
+            return Directory.Exists(SpritesFolder) ? Directory.GetFiles(SpritesFolder, pattern) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left-over temp files are harmless.
+            // A file left behind only takes space until the next prune.
+            return false;
         }
     }
 }

@@ -20,6 +20,9 @@ public sealed class SpriteCache : IDisposable
 
     private const int MaxTextureWidth = 4096;
 
+    /// <summary>Frames a sprite on hand at another size must be asked for at a new size before that size is made.</summary>
+    public const int SettleFrames = 8;
+
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
@@ -30,6 +33,10 @@ public sealed class SpriteCache : IDisposable
     private readonly BlockingCollection<Job> _jobs = [];
     private readonly ConcurrentQueue<Result> _results = new();
     private readonly Thread[] _workers;
+    private readonly Dictionary<string, List<Entry>> _sizesOf = [];
+    private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
+    private readonly CancellationTokenSource _stopping = new();
+    private long _frame;
     private int _pending;
     private bool _disposed;
 
@@ -50,7 +57,15 @@ public sealed class SpriteCache : IDisposable
             _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"sprite-raster-{i}" };
             _workers[i].Start();
         }
+
+        if (diskCache is not null)
+        {
+            new Thread(PruneDiskCache) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "sprite-cache-prune" }.Start();
+        }
     }
+
+    /// <summary>Seconds after start when the disk cache drops pictures no longer in the art: out of the way of the start.</summary>
+    public const double PruneDelaySeconds = 10;
 
     /// <summary>Sprites requested and not yet uploaded (rasterising, or waiting for <see cref="PumpUploads"/>).</summary>
     public int Pending => Volatile.Read(ref _pending);
@@ -122,35 +137,79 @@ public sealed class SpriteCache : IDisposable
     public Texture2D? Get(string name, float pixelHeight, out bool final)
     {
         var bucket = BucketFor(pixelHeight);
-        var entry = EntryFor(name, bucket);
-        final = entry.Texture is not null || entry.Failed;
-        if (entry.Texture is { } exact)
+        if (_entries.TryGetValue((name, bucket), out var entry))
         {
-            return exact;
-        }
-
-        if (entry.Failed)
-        {
-            return null;
-        }
-
-        // Meanwhile show the nearest size already loaded, preferring larger (a window grew, so sharper is closer).
-        Texture2D? fallback = null;
-        var bestDistance = int.MaxValue;
-        foreach (var (key, other) in _entries)
-        {
-            if (other.Texture is { } texture && key.Name == name)
+            final = entry.Texture is not null || entry.Failed;
+            if (entry.Texture is { } exact)
             {
-                var distance = key.Height >= bucket ? key.Height - bucket : (bucket - key.Height) * 4;
-                if (distance < bestDistance)
+                return exact;
+            }
+
+            if (entry.Failed)
+            {
+                return null;
+            }
+        }
+
+        // Meanwhile show the nearest size on hand, preferring larger (a window grew, so sharper is closer).
+        var (fallback, height, onHand) = StandIn(name, bucket);
+        var settled = entry is null && onHand && Settled(name, bucket);
+        if (entry is null && (!onHand || settled || (fallback is not null && height * 2 < bucket)))
+        {
+            // Nothing to stand in, a stand-in far too blurry, or the size has held for a while.
+            entry = EntryFor(name, bucket);
+            if (entry.Failed)
+            {
+                final = true;
+                return null;
+            }
+        }
+
+        // Drawn smaller than it is, a larger texture is as sharp as the right one.
+        final = fallback is not null && height >= bucket;
+        return fallback;
+    }
+
+    private (Texture2D? Texture, int Height, bool OnHand) StandIn(string name, int bucket)
+    {
+        Texture2D? best = null;
+        var bestHeight = 0;
+        var bestDistance = int.MaxValue;
+        var onHand = false;
+        if (_sizesOf.TryGetValue(name, out var sizes))
+        {
+            foreach (var other in sizes)
+            {
+                onHand |= !other.Failed;
+                if (other.Texture is { } texture)
                 {
-                    bestDistance = distance;
-                    fallback = texture;
+                    var distance = other.Height >= bucket ? other.Height - bucket : (bucket - other.Height) * 4;
+                    if (distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        best = texture;
+                        bestHeight = other.Height;
+                    }
                 }
             }
         }
 
-        return fallback;
+        return (best, bestHeight, onHand);
+    }
+
+    // A sprite already on hand at one size gets another only once it has been asked for at that size for a few
+    // frames running: a sprite scaling in or out passes through many sizes, and each one rasterised would cost a
+    // texture, a disk file and a worker's time for a picture seen a frame or two.
+    private bool Settled(string name, int bucket)
+    {
+        if (!_asks.TryGetValue(name, out var ask) || ask.Bucket != bucket || ask.LastFrame < _frame - 1)
+        {
+            ask = (bucket, _frame, _frame);
+        }
+
+        ask.LastFrame = _frame;
+        _asks[name] = ask;
+        return _frame - ask.FirstFrame >= SettleFrames;
     }
 
     /// <summary>Uploads finished rasters as textures; call once per frame on the main thread.</summary>
@@ -158,6 +217,7 @@ public sealed class SpriteCache : IDisposable
     /// <returns>The number of textures uploaded.</returns>
     public int PumpUploads(double budgetMilliseconds = 4)
     {
+        _frame++;
         var uploaded = 0;
         var started = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))
@@ -203,6 +263,8 @@ public sealed class SpriteCache : IDisposable
         }
 
         _entries.Clear();
+        _sizesOf.Clear();
+        _asks.Clear();
     }
 
     public void Dispose()
@@ -213,6 +275,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         _disposed = true;
+        _stopping.Cancel();
         _jobs.CompleteAdding();
         foreach (var worker in _workers)
         {
@@ -220,6 +283,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         Clear();
+        // _stopping is not disposed: the pruning thread may still be about to read its token.
         _jobs.Dispose();
     }
 
@@ -258,8 +322,15 @@ public sealed class SpriteCache : IDisposable
             return entry;
         }
 
-        entry = new Entry();
+        entry = new Entry(bucket);
         _entries[(name, bucket)] = entry;
+        if (!_sizesOf.TryGetValue(name, out var sizes))
+        {
+            sizes = [];
+            _sizesOf[name] = sizes;
+        }
+
+        sizes.Add(entry);
         var path = PathOf(name);
         if (path is null || !File.Exists(path))
         {
@@ -296,6 +367,12 @@ public sealed class SpriteCache : IDisposable
     {
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
+            if (_stopping.IsCancellationRequested)
+            {
+                // Closing: what is still queued would never be drawn.
+                continue;
+            }
+
             Result result;
             try
             {
@@ -308,6 +385,29 @@ public sealed class SpriteCache : IDisposable
             }
 
             _results.Enqueue(result);
+        }
+    }
+
+    private void PruneDiskCache()
+    {
+        if (_stopping.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(PruneDelaySeconds)))
+        {
+            return;
+        }
+
+        try
+        {
+            var live = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var path in Directory.EnumerateFiles(_artRoot, "*.svg", SearchOption.AllDirectories))
+            {
+                live.Add(RasterDiskCache.PictureKey(File.ReadAllBytes(path)));
+            }
+
+            _diskCache!.Prune(live);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The art could not be listed in full: pruning now could drop files still wanted.
         }
     }
 
@@ -350,8 +450,10 @@ public sealed class SpriteCache : IDisposable
         return new Result(job.Name, job.Height, image, null, warning);
     }
 
-    private sealed class Entry
+    private sealed class Entry(int height)
     {
+        public int Height { get; } = height;
+
         public Texture2D? Texture { get; set; }
 
         public bool Failed { get; set; }

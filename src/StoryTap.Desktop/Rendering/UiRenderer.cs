@@ -89,8 +89,11 @@ public sealed class UiRenderer
         var layout = label.GetLayout(rect.Size);
         var origin = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), item.LocalToScreen);
         var scale = MathF.Abs(item.Scale.Y);
-        foreach (var piece in layout.Pieces)
+        // Indexed: a foreach over the list interface would allocate an enumerator per label per frame.
+        var pieces = layout.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var piece = pieces[i];
             var at = origin + (new Vector2(piece.X, piece.Y) * scale);
             if (piece.Kind == RichTextElementKind.Sprite)
             {

@@ -73,9 +73,11 @@ public sealed class WorldRenderer
     {
         _sprites.Clear();
         var order = 0;
-        foreach (var scene in world.Scenes.Loaded)
+        // Indexed loops here and below: a foreach over the list interfaces would allocate an enumerator per node.
+        var scenes = world.Scenes.Loaded;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            Collect(scene.Roots, ref order);
+            Collect(scenes[i].Roots, ref order);
         }
 
         Collect(world.Scenes.DefaultScene.Roots, ref order);
@@ -84,8 +86,9 @@ public sealed class WorldRenderer
 
     private void Collect(IReadOnlyList<GameObject> nodes, ref int order)
     {
-        foreach (var node in nodes)
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var node = nodes[i];
             if (!node.ActiveInHierarchy)
             {
                 continue;

@@ -8,14 +8,15 @@ namespace StoryTap.Desktop.Services;
 /// Plain state; <see cref="LocalAdNetwork"/> counts it down on real time and turns taps into callbacks.
 /// </summary>
 /// <remarks>
-/// A rewarded video pays only when its countdown reaches zero. Before that it offers "Skip", which asks
-/// "Close the video? You will lose your reward." (Resume / Close video); the countdown stands still while asking.
+/// A rewarded video reports its pay-out only when its countdown reaches zero. Before that it offers "Skip", which asks
+/// "Close the video? The game gives you the reward either way." (Resume / Close video): the game grants a video's
+/// reward when it asks, without waiting for the outcome. The countdown stands still while asking.
 /// An interstitial can only be closed when its countdown has ended.
 /// </remarks>
 public sealed class AdOverlay
 {
     public const string Title = "Advertisement";
-    public const string ConfirmText = "Close the video? You will lose your reward.";
+    public const string ConfirmText = "Close the video? The game gives you the reward either way.";
 
     // Layout on the 1080x1920 canvas.
     public static readonly OverlayRect Card = new(90, 300, 900, 1200);

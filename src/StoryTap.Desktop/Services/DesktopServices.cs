@@ -23,6 +23,8 @@ public sealed class DesktopServices : IDisposable
 
     private readonly World _world;
     private readonly List<ServiceEventLog> _logs = [];
+    private readonly Action<double> _updateAds;
+    private readonly Action<double> _updateStore;
 
     public DesktopServices(World world, LocalAdSettings? adSettings = null)
     {
@@ -44,6 +46,8 @@ public sealed class DesktopServices : IDisposable
         RemoteConfig = new LocalRemoteConfigService(files, world.Paths.ConfigPath, logger, NewLog("remote-events"));
         Ads = new LocalAdNetwork(adSettings ?? LocalAdSettings.Load(files, world.Paths.ConfigPath, logger), NewLog("ads"));
         Store = new LocalStore(files, data, logger, NewLog("store"));
+        _updateAds = Ads.Update;
+        _updateStore = Store.Update;
         Notifications = new LocalNotificationsPlatform(files, data, world.Clock, logger);
 
         world.Services.Set<IGameAnalyticsService>(GameAnalytics);
@@ -76,8 +80,9 @@ public sealed class DesktopServices : IDisposable
     public void Update(double realSeconds)
     {
         using var scope = _world.MakeCurrent();
-        Guard(() => Ads.Update(realSeconds));
-        Guard(() => Store.Update(realSeconds));
+        // No lambdas here: a closure over the seconds would allocate every frame.
+        Guard(_updateAds, realSeconds);
+        Guard(_updateStore, realSeconds);
     }
 
     /// <summary>A tap while <see cref="IsBlocking"/>; the topmost overlay takes it.</summary>
@@ -171,6 +176,18 @@ public sealed class DesktopServices : IDisposable
     }
 
     // A failing game callback must not take the window down; the world's own hooks are guarded the same way.
+    private static void Guard(Action<double> step, double seconds)
+    {
+        try
+        {
+            step(seconds);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
     private static void Guard(Action action)
     {
         try

@@ -28,6 +28,9 @@ public sealed class TimelineClip
 
     public ClipAsset Asset { get; }
 
+    /// <summary>Where the clip was read from in its content file ("$.tracks[0].clips[2]"); empty when built in code.</summary>
+    public string SourcePath { get; init; } = "";
+
     public TrackAsset? Track { get; internal set; }
 
     public bool IsActiveAt(double time) => Start <= time && time < End;

@@ -9,6 +9,7 @@ namespace StoryTap.Platform.Timeline;
 public sealed class TimelineJsonReader
 {
     private readonly List<ContentError> _errors = [];
+    private readonly List<ContentError> _warnings = [];
 
     public TimelineJsonReader(string file)
     {
@@ -19,7 +20,12 @@ public sealed class TimelineJsonReader
 
     public IReadOnlyList<ContentError> Errors => _errors;
 
+    /// <summary>Problems that do not stop the content from working as meant (an old spelling of a field, say).</summary>
+    public IReadOnlyList<ContentError> Warnings => _warnings;
+
     public void Error(string path, string value, string message) => _errors.Add(new ContentError(File, path, value, message));
+
+    public void Warning(string path, JsonElement value, string message) => _warnings.Add(new ContentError(File, path, Show(value), message));
 
     public void Error(string path, JsonElement value, string message) => Error(path, Show(value), message);
 

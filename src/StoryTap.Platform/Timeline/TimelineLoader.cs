@@ -17,7 +17,7 @@ public static class TimelineLoader
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var timeline = Read(reader, doc.RootElement, kinds ?? TimelineTrackKinds.Current);
+            var timeline = Read(reader, doc.RootElement, kinds ?? TimelineTrackKinds.Current, []);
             return new ContentLoadResult<TimelineAsset>(timeline, reader.Errors);
         }
         catch (JsonException e)
@@ -33,7 +33,12 @@ public static class TimelineLoader
         return new ContentLoadResult<TimelineAsset>(null, reader.Errors);
     }
 
-    private static TimelineAsset? Read(TimelineJsonReader reader, JsonElement root, TimelineTrackKinds kinds)
+    /// <summary>
+    /// Reads a timeline from a parsed root object, reporting into <paramref name="reader"/>. Keeps every track and clip
+    /// it could read, so the result may be partial when there were errors; fields named in
+    /// <paramref name="otherRootFields"/> belong to someone else and are left alone.
+    /// </summary>
+    public static TimelineAsset? Read(TimelineJsonReader reader, JsonElement root, TimelineTrackKinds kinds, IReadOnlyCollection<string> otherRootFields)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -41,7 +46,7 @@ public static class TimelineLoader
             return null;
         }
 
-        reader.RejectUnknown(root, "$", s_timelineFields, []);
+        reader.RejectUnknown(root, "$", s_timelineFields, otherRootFields);
         var name = reader.String(root, "name", "$") ?? System.IO.Path.GetFileNameWithoutExtension(reader.File);
         var timeline = new TimelineAsset(name, reader.Number(root, "duration", "$", min: 0));
         if (!root.TryGetProperty("tracks", out var tracks) || tracks.ValueKind != JsonValueKind.Array)
@@ -85,6 +90,7 @@ public static class TimelineLoader
         reader.RejectUnknown(track, path, s_trackFields, kind.TrackFields);
         var name = reader.String(track, "name", path) ?? kindName;
         var built = kind.CreateTrack(reader, track, path, name);
+        built.SourcePath = path;
         built.BindingPath = reader.String(track, "binding", path);
         if (!track.TryGetProperty("clips", out var clips))
         {
@@ -126,7 +132,7 @@ public static class TimelineLoader
             var asset = kind.CreateClip(reader, clip, at);
             if (asset is not null && start is { } s && duration is { } d)
             {
-                built.AddClip(new TimelineClip(asset, s, d, label) { EaseInDuration = easeIn, EaseOutDuration = easeOut });
+                built.AddClip(new TimelineClip(asset, s, d, label) { EaseInDuration = easeIn, EaseOutDuration = easeOut, SourcePath = at });
             }
         }
 

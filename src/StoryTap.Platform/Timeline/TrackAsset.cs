@@ -20,6 +20,9 @@ public abstract class TrackAsset
     /// <summary>Path of the bound object under the player's object ("" = that object itself); null = bound to nothing.</summary>
     public string? BindingPath { get; set; }
 
+    /// <summary>Where the track was read from in its content file ("$.tracks[1]"); empty when built in code.</summary>
+    public string SourcePath { get; set; } = "";
+
     /// <summary>The clips, in the order they were added (content order).</summary>
     public IReadOnlyList<TimelineClip> Clips => _clips;
 

@@ -4,7 +4,8 @@ namespace StoryTap.Platform.UI;
 
 /// <summary>
 /// A rich-text label: <see cref="text"/> with the tags <see cref="RichText"/> understands, in the label's colour,
-/// size and font, aligned and word-wrapped in its rectangle. The size never adapts to the rectangle.
+/// size and font, aligned and word-wrapped in its rectangle. The size adapts to the rectangle only with
+/// <see cref="shrinkToFit"/>.
 /// </summary>
 /// <remarks>
 /// The parse and the layout are cached and rebuilt only when the text, size, font, rectangle size, alignment,
@@ -19,6 +20,16 @@ public sealed class TextLabel : Graphic
     public string? fontName;
     public TextAlignment alignment = TextAlignment.Center;
     public bool wordWrap = true;
+
+    /// <summary>
+    /// Without word wrap: a line wider than the rectangle (less <see cref="fitInset"/> at each end) is laid out at the
+    /// size that fits, never larger than <see cref="fontSize"/>. The line breaks never change with the size, so a
+    /// text whose size is animated keeps its lines.
+    /// </summary>
+    public bool shrinkToFit;
+
+    /// <summary>Room kept free at the left and right ends when fitting (the rounded ends of a pill).</summary>
+    public float fitInset;
 
     /// <summary>Inline sprites; null for the world's sheet (or the standard one).</summary>
     public SpriteSheet? spriteSheet;
@@ -90,11 +101,18 @@ public sealed class TextLabel : Graphic
         var document = Document;
         var measurer = Measurer;
         var sheet = EffectiveSpriteSheet;
-        var settings = new TextLayoutSettings(fontSize, fontName, size.X, size.Y, wordWrap, alignment);
+        var fit = shrinkToFit && !wordWrap;
+        var settings = new TextLayoutSettings(fontSize, fontName, size.X, size.Y, wordWrap, alignment, fit ? fitInset : -1f);
         if (_layout is null || _layoutDocument != document || _layoutSettings != settings || _layoutMeasurer != measurer || _layoutSheet != sheet)
         {
             _layout ??= new TextLayout();
             _layout.Build(document, settings, measurer, sheet, World.Sprites);
+            var room = size.X - (2f * MathF.Max(0f, fitInset));
+            if (fit && room > 0f && _layout.Width > room)
+            {
+                _layout.Build(document, settings with { FontSize = MathF.Floor(fontSize * room / _layout.Width) }, measurer, sheet, World.Sprites);
+            }
+
             _layoutDocument = document;
             _layoutSettings = settings;
             _layoutMeasurer = measurer;

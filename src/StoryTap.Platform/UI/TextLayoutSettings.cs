@@ -1,4 +1,5 @@
 namespace StoryTap.Platform.UI;
 
 /// <summary>Everything besides the text that a label's layout depends on.</summary>
-internal readonly record struct TextLayoutSettings(float FontSize, string? FontName, float Width, float Height, bool WordWrap, TextAlignment Alignment);
+/// <remarks><c>FitInset</c> is negative when the label does not shrink to fit.</remarks>
+internal readonly record struct TextLayoutSettings(float FontSize, string? FontName, float Width, float Height, bool WordWrap, TextAlignment Alignment, float FitInset = -1f);

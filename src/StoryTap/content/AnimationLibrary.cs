@@ -44,10 +44,10 @@ public sealed class AnimationLibrary
             var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
             var name = relative[..^".json".Length];
             var shownAs = ContentPaths.Shown(contentRoot, $"{Folder}/{relative}");
-            string json;
+            byte[] bytes;
             try
             {
-                json = System.Text.Encoding.UTF8.GetString(files.ReadAllBytes(path));
+                bytes = files.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -55,11 +55,8 @@ public sealed class AnimationLibrary
                 continue;
             }
 
-            var result = AnimatorControllerLoader.Load(shownAs, json);
-            foreach (var error in result.Errors)
-            {
-                Log.Error(error.ToString());
-            }
+            var result = AnimatorControllerLoader.Load(shownAs, System.Text.Encoding.UTF8.GetString(bytes));
+            Validation.ContentErrorLog.Report(result.Errors, _ => bytes);
 
             if (result.Asset is { } controller)
             {

@@ -23,7 +23,7 @@ public static class GameContent
         AnimationLibrary.Of(world).LoadFolder(world.Files, contentRoot);
         ItemCatalogue.Load(world, contentRoot);
         LocalizationLoader.Install(world, contentRoot);
-        LevelTimelineLoader.EnsureKinds(world);
+        LevelTimelineKinds.EnsureRegistered(world);
     }
 
     /// <summary>The content folder <see cref="Load"/> read for this world, or null before.</summary>

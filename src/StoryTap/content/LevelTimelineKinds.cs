@@ -16,10 +16,28 @@ public static class LevelTimelineKinds
     public const string TimeMachine = "timeMachine";
     public const string RichTextSwitcher = "richTextSwitcher";
 
-    private static readonly string[] s_levelControlFields = ["clipType", "desicions", "isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo"];
+    /// <summary>The field of an idle clip that lists its decisions.</summary>
+    public const string DecisionsField = "decisions";
+
+    /// <summary>The field's first spelling, still read so older level files keep working.</summary>
+    public const string OldDecisionsField = "desicions";
+
+    private static readonly string[] s_levelControlFields = ["clipType", DecisionsField, OldDecisionsField, "isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo"];
     private static readonly string[] s_decisionOnly = ["isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo"];
     private static readonly string[] s_timeMachineFields = ["action", "condition", "markerToJumpTo", "markerLabel", "markerSuccess", "markerFail", "markerSuccessBonus"];
     private static readonly string[] s_switcherFields = ["id", "color", "fontSize"];
+
+    private static readonly WorldLocal<bool> s_registered = new();
+
+    /// <summary>Registers the kinds in <paramref name="world"/> once; decision icons resolve through its sprites.</summary>
+    public static void EnsureRegistered(World world)
+    {
+        if (!s_registered.Get(world))
+        {
+            Register(world);
+            s_registered.Set(world, true);
+        }
+    }
 
     /// <summary>Registers the kinds in <paramref name="world"/>; decision icons resolve through its sprites.</summary>
     public static void Register(World world)
@@ -39,6 +57,10 @@ public static class LevelTimelineKinds
         kinds.Add(RichTextSwitcher, new TrackKind(static name => new RichTextSwitcherTrack(name), ReadSwitcher, s_switcherFields));
     }
 
+    /// <summary>
+    /// A level-control clip. Kept whenever its label and type could be read, so the level's checks can still follow
+    /// it; any other problem is reported and leaves the field at its default.
+    /// </summary>
     private static LevelControlClip? ReadLevelControl(TimelineJsonReader reader, JsonElement clip, string path, Func<string, Sprite?> sprites)
     {
         var before = reader.Errors.Count;
@@ -55,17 +77,18 @@ public static class LevelTimelineKinds
         }
 
         t.clipType = reader.Enum(clip, "clipType", path, LevelControlBehaviour.ClipType.Intro);
-        var type = reader.Errors.Count == before && clip.TryGetProperty("clipType", out _) ? t.clipType : (LevelControlBehaviour.ClipType?)null;
+        var type = reader.Errors.Count == before ? t.clipType : (LevelControlBehaviour.ClipType?)null;
+        var readable = type is not null;
 
-        if (clip.TryGetProperty("desicions", out var list))
+        if (DecisionList(reader, clip, path) is var (listField, list))
         {
             if (type is not null and not LevelControlBehaviour.ClipType.Idle)
             {
-                reader.Error($"{path}.desicions", list, "only idle clips offer decisions");
+                reader.Error($"{path}.{listField}", list, "only idle clips offer decisions");
             }
             else if (list.ValueKind != JsonValueKind.Array)
             {
-                reader.Error($"{path}.desicions", list, "expected an array of decision labels");
+                reader.Error($"{path}.{listField}", list, "expected an array of decision labels");
             }
             else
             {
@@ -78,7 +101,7 @@ public static class LevelTimelineKinds
                     }
                     else
                     {
-                        reader.Error($"{path}.desicions[{index}]", entry, "expected a non-empty label");
+                        reader.Error($"{path}.{listField}[{index}]", entry, "expected a non-empty label");
                     }
 
                     index++;
@@ -87,7 +110,7 @@ public static class LevelTimelineKinds
         }
         else if (type == LevelControlBehaviour.ClipType.Idle)
         {
-            reader.Error($"{path}.desicions", "missing", "an idle clip lists the labels of its decisions");
+            reader.Error($"{path}.{DecisionsField}", "missing", "an idle clip lists the labels of its decisions");
         }
 
         if (type is not null and not LevelControlBehaviour.ClipType.Decision)
@@ -124,7 +147,26 @@ public static class LevelTimelineKinds
             }
         }
 
-        return reader.Errors.Count == before ? asset : null;
+        return readable ? asset : null;
+    }
+
+    /// <summary>The clip's decision list under its field name; the old spelling is read with a warning, both at once is an error.</summary>
+    private static (string Field, JsonElement List)? DecisionList(TimelineJsonReader reader, JsonElement clip, string path)
+    {
+        var hasNew = clip.TryGetProperty(DecisionsField, out var list);
+        if (!clip.TryGetProperty(OldDecisionsField, out var old))
+        {
+            return hasNew ? (DecisionsField, list) : null;
+        }
+
+        if (hasNew)
+        {
+            reader.Error($"{path}.{OldDecisionsField}", old, $"the clip lists its decisions twice; keep \"{DecisionsField}\" only");
+            return (DecisionsField, list);
+        }
+
+        reader.Warning($"{path}.{OldDecisionsField}", old, $"the old spelling of \"{DecisionsField}\"; rename the field");
+        return (OldDecisionsField, old);
     }
 
     private static TimeMachineClip? ReadTimeMachine(TimelineJsonReader reader, JsonElement clip, string path)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using StoryTap.Platform.Animation;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Storage;
@@ -15,11 +16,23 @@ public static partial class SpriteIndex
 {
     public const string ArtFolder = "art";
 
-    /// <summary>Adds the sprites to <paramref name="library"/> and returns how many were added.</summary>
+    /// <summary>Adds the sprites to <paramref name="library"/>, logs every problem, and returns how many were added.</summary>
     public static int LoadInto(SpriteLibrary library, IFileSystem files, string contentRoot)
     {
+        var before = library.Count;
+        foreach (var error in Read(library, files, contentRoot))
+        {
+            Log.Error($"{error.File}: {error.Message}");
+        }
+
+        return library.Count - before;
+    }
+
+    /// <summary>Adds the sprites to <paramref name="library"/>; each SVG that gives no sprite is an error naming its full path.</summary>
+    public static IReadOnlyList<ContentError> Read(SpriteLibrary library, IFileSystem files, string contentRoot)
+    {
         var artRoot = Path.Combine(contentRoot, ArtFolder);
-        var added = 0;
+        var errors = new List<ContentError>();
         foreach (var file in files.EnumerateFiles(artRoot, ".svg"))
         {
             var name = Path.GetRelativePath(artRoot, file).Replace('\\', '/');
@@ -31,20 +44,19 @@ public static partial class SpriteIndex
                 if (TryReadSize(head, out var width, out var height))
                 {
                     library.Add(new Sprite(name, width, height));
-                    added++;
                 }
                 else
                 {
-                    Log.Error($"{file}: svg: no usable viewBox or width/height on the root element");
+                    errors.Add(new ContentError(file, "", "", "svg: no usable viewBox or width/height on the root element"));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{file}: could not be read: {e.Message}");
+                errors.Add(new ContentError(file, "", "", $"could not be read: {e.Message}"));
             }
         }
 
-        return added;
+        return errors;
     }
 
     /// <summary>The size an SVG declares on its root element.</summary>

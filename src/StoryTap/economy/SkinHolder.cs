@@ -191,13 +191,10 @@ public sealed class SkinHolder : Component
             _originalShoeLeft.Enabled = _originalShoeRight!.Enabled = _shoeLeft.Enabled = _shoeRight.Enabled = false;
         }
 
+        // Covers come last, over the animation checks; once uncovered, the checks above put the worn item back.
         if (_headCovers > 0)
         {
             _head.Enabled = false;
-            _originalHead.Enabled = true;
-        }
-        else if (!wearsHead)
-        {
             _originalHead.Enabled = true;
         }
 

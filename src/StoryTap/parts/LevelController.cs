@@ -1,7 +1,4 @@
-using System.Globalization;
-using StoryTap.Economy;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Screens;
 using StoryTap.Services;
@@ -23,7 +20,7 @@ namespace StoryTap.Parts;
 /// </remarks>
 public sealed class LevelController : Component
 {
-    public const string PayRestartTextFormat = "<size=+30><sprite=2></size> {0}";
+    public const string PayRestartTextFormat = LevelOutcomeFlow.PayRestartTextFormat;
 
     /// <summary>This level's index (0-based), the one whose scene the game controller loaded.</summary>
     public int Index;
@@ -35,14 +32,15 @@ public sealed class LevelController : Component
     public List<LevelPartController> _levelParts = [];
 
     private int _lastFinishedLevelPartIndex;
-    private UIManager? _subscribedTo;
-    private UIGroup_GameOver? _gameOverSubscribed;
+    private LevelOutcomeFlow? _flow;
 
     public int LastFinishedLevelPartIndex => _lastFinishedLevelPartIndex;
 
     public IReadOnlyList<LevelPartController> LevelParts => _levelParts;
 
     private static UIManager? UI => UIManager.Instance;
+
+    private LevelOutcomeFlow Flow => _flow ??= new LevelOutcomeFlow($"LevelController on '{Name}'", Analytics.EventKey_ReplayWatch, RestartFailedPart) { LevelIndex = Index };
 
     public void OnAnyLevelPartActivate(LevelPartController levelPart) =>
         Analytics.SendProgressEvent(AnalyticsLevelEvent.LevelStart, Index + 1, levelPart.Index + 1);
@@ -74,124 +72,43 @@ public sealed class LevelController : Component
             return;
         }
 
-        ShowSuccessUI();
-        GameController.Instance?.TryIncreaseSelectedLevelIndex();
+        Flow.Succeed();
     }
 
-    public void ShowSuccessUI()
+    public void ShowSuccessUI() => Flow.ShowSuccessUI();
+
+    /// <summary>The game-over screen; part-based levels always offer the video restart.</summary>
+    public void ShowGameOverUI() => Flow.ShowGameOverUI(watchToRestart: true);
+
+    public void OnGameOverMenuClose(UIGroup group) => Flow.OnGameOverMenuClose(group);
+
+    public void OnWatchRestartPartClick(UIControl control) => Flow.WatchToRestart();
+
+    public void PlayVideoToRestartPart(UIControl control) => Flow.PlayVideoToRestartPart();
+
+    public void OnPayRestartPartClick(UIControl control) => Flow.PayToRestart();
+
+    public void OnBtnRestartPartClick(UIControl control) => RestartFailedPart();
+
+    private void RestartFailedPart()
     {
-        InventoryManager.AddCoins(InventoryManager.RewarBaseAmmount, "FinishLevel", "RewardedCoins");
-        var success = UI?.UIGroupSuccess;
-        success?.SetCoinsReward(InventoryManager.RewarBaseAmmount);
-        AdwellManager.ShowInterstitial("success");
-        success?.Show();
-    }
-
-    public void ShowGameOverUI()
-    {
-        if (UI?.UIGroupGameOver is not { } gameOver)
-        {
-            Log.Error($"LevelController: level {Index + 1} failed but there is no game-over screen");
-            return;
-        }
-
-        gameOver.UICtrl_BtnPayRestart?.GameObject.SetActive(InventoryManager.Coins >= InventoryManager.ResetPartCost);
-        if (gameOver.TxtPayRestart is { } price)
-        {
-            price.Text = string.Format(CultureInfo.InvariantCulture, PayRestartTextFormat, InventoryManager.ResetPartCost);
-        }
-
-        gameOver.UICtrl_BtnWatchToRestart?.GameObject.SetActive(true);
-        gameOver.Event_OnClose -= OnGameOverMenuClose;
-        gameOver.Event_OnClose += OnGameOverMenuClose;
-        _gameOverSubscribed = gameOver;
-        gameOver.Show();
-    }
-
-    public void OnGameOverMenuClose(UIGroup group)
-    {
-        group.Event_OnClose -= OnGameOverMenuClose;
-        _gameOverSubscribed = null;
-        AdwellManager.ShowInterstitial("gameOver");
-        GameController.Instance?.CloseIngameMenusAndLoadMainMenu();
-    }
-
-    public void OnWatchRestartPartClick(UIControl control) =>
-        NetworkManager.TestConnection(() => PlayVideoToRestartPart(control), ShowNoInternetToaster);
-
-    public void PlayVideoToRestartPart(UIControl control)
-    {
-        AdwellManager.PlayVideo("WatchToRestart");
-        Analytics.SendDesignEvent(Analytics.EventKey_PlayWatch);
-        OnBtnRestartPartClick(control);
-    }
-
-    public void OnPayRestartPartClick(UIControl control)
-    {
-        if (InventoryManager.RemoveCoins(InventoryManager.ResetPartCost, "FailedLevel", "ReplayCost"))
-        {
-            Analytics.SendDesignEvent(Analytics.EventKey_ReplayWatch);
-            OnBtnRestartPartClick(control);
-        }
-    }
-
-    public void OnBtnRestartPartClick(UIControl control)
-    {
-        var gameOver = UI?.UIGroupGameOver;
-        if (gameOver is not null)
-        {
-            gameOver.Event_OnClose -= OnGameOverMenuClose;
-            _gameOverSubscribed = null;
-            gameOver.StopCloseProcess();
-        }
-
-        var controller = GameController.Instance;
-        if (controller is not null)
+        Flow.LeaveGameOver();
+        if (GameController.Instance is { } controller)
         {
             controller.LevelPartToLoad = _lastFinishedLevelPartIndex;
-        }
-
-        gameOver?.GameObject.SetActive(false);
-        controller?.RestartLastLevelPart();
-    }
-
-    public void OnBtnClaimClick(UIControl control) =>
-        NetworkManager.TestConnection(() => PlayVideoToClaim(control), ShowNoInternetToaster);
-
-    public void PlayVideoToClaim(UIControl control)
-    {
-        AdwellManager.PlayVideo("ClaimButton");
-        // Three more base rewards: with the base already paid the level pays four times the base.
-        InventoryManager.AddCoins(InventoryManager.RewarBaseAmmount * 3, "FinishLevel", "x4MultipliedReward");
-        GameAudio.Play(Sounds.CoinsCounting);
-        Analytics.SendDesignEvent(Analytics.EventKey_ClaimButton);
-        OnBtnNextClick(control);
-    }
-
-    public void OnBtnNextClick(UIControl control)
-    {
-        if (GameController.Instance is not { } controller)
-        {
-            return;
-        }
-
-        if (Index < controller.MaxLevelIndex)
-        {
-            controller.CloseIngameMenusAndLoadMainMenu();
-        }
-        else
-        {
-            controller.CloseSuccessPageAndShowEndScreen();
+            controller.RestartLastLevelPart();
         }
     }
 
-    public void OnBtnRestartClick(UIControl control)
-    {
-        UI?.UIGroupSuccess?.CloseWithDefaultDelay();
-        GameController.Instance?.RestartLastLevel();
-    }
+    public void OnBtnClaimClick(UIControl control) => Flow.Claim();
 
-    public void ShowNoInternetToaster() => UI?.UIToaster_Top?.Show();
+    public void PlayVideoToClaim(UIControl control) => Flow.PlayVideoToClaim();
+
+    public void OnBtnNextClick(UIControl control) => Flow.Next();
+
+    public void OnBtnRestartClick(UIControl control) => Flow.RestartLevel();
+
+    public void ShowNoInternetToaster() => Flow.ShowNoInternetToaster();
 
     protected override void Awake()
     {
@@ -211,10 +128,10 @@ public sealed class LevelController : Component
             camera.orthographicSize = controller.MainCameraZoom;
         }
 
+        Flow.LevelIndex = Index;
         if (UI is { } ui)
         {
-            AttachScreenButtons(ui, attach: true);
-            _subscribedTo = ui;
+            Flow.Attach(ui, new OutcomeButtons(OnBtnNextClick, OnBtnClaimClick, OnBtnRestartClick, OnPayRestartPartClick, OnWatchRestartPartClick));
         }
 
         _lastFinishedLevelPartIndex = 0;
@@ -224,16 +141,12 @@ public sealed class LevelController : Component
             _levelParts[i].Init(i, buttons);
         }
 
-        if (_levelParts.Count == 0)
-        {
-            Log.Error($"LevelController on '{Name}': level {Index + 1} has no parts; nothing to play");
-            return;
-        }
-
         var partToLoad = controller?.LevelPartToLoad ?? 0;
-        if (partToLoad < 0 || partToLoad >= _levelParts.Count)
+        if (_levelParts.Count == 0 || partToLoad < 0 || partToLoad >= _levelParts.Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(GameController.LevelPartToLoad), partToLoad, $"level {Index + 1} has {_levelParts.Count} parts");
+            // Content the checks refuse, or a stale part to resume at: nothing to play here.
+            Flow.Abandon($"level {Index + 1} has {_levelParts.Count} part(s) and cannot start at part {partToLoad + 1}");
+            return;
         }
 
         _levelParts[partToLoad].ActivateIt(isInitialState: true, skipIntro: false);
@@ -245,51 +158,13 @@ public sealed class LevelController : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribedTo is { } ui)
-        {
-            AttachScreenButtons(ui, attach: false);
-            _subscribedTo = null;
-        }
-
-        if (_gameOverSubscribed is { } gameOver)
-        {
-            gameOver.Event_OnClose -= OnGameOverMenuClose;
-            _gameOverSubscribed = null;
-        }
-    }
+    protected override void OnDestroy() => _flow?.Detach();
 
     protected override Component CloneForInstantiate()
     {
         var copy = (LevelController)base.CloneForInstantiate();
         copy._levelParts = [.. _levelParts];
+        copy._flow = null;
         return copy;
-    }
-
-    private static void Toggle(UIControl? control, Deleg_UIControl handler, bool attach)
-    {
-        if (control is null)
-        {
-            return;
-        }
-
-        if (attach)
-        {
-            control.Event_OnClick += handler;
-        }
-        else
-        {
-            control.Event_OnClick -= handler;
-        }
-    }
-
-    private void AttachScreenButtons(UIManager ui, bool attach)
-    {
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnNext, OnBtnNextClick, attach);
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnClaim, OnBtnClaimClick, attach);
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnRestart, OnBtnRestartClick, attach);
-        Toggle(ui.UIGroupGameOver?.UICtrl_BtnPayRestart, OnPayRestartPartClick, attach);
-        Toggle(ui.UIGroupGameOver?.UICtrl_BtnWatchToRestart, OnWatchRestartPartClick, attach);
     }
 }

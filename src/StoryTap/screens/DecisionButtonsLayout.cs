@@ -41,6 +41,11 @@ public static class DecisionButtonsLayout
             slot.AddComponent(new UIControlShineDecoration { _gradient = gradient, _background = background, _rays = rays, _playButton = play, _shiningColor = Palette.Shine }).Shine(false);
         }
 
+        // First play: the hand that taps at the first choice, on its slot and drawn over it.
+        var hand = Image(buttons[0].GameObject, "Hint Hand", "ui/hint_hand", new Vector2(170, 204), Anchor.BottomRight, offset: new Vector2(-40, -150), keepAspect: true);
+        hand.GameObject.SetActive(false);
+        screen.Root.AddComponent(new ChoiceHint { buttons = buttons, hand = hand.GameObject });
+
         return screen.Root.AddComponent(new UIGroup_DecisionButtons
         {
             _introRaycastBlockTime = 0.3f,

@@ -16,6 +16,9 @@ public static class GameOverLayout
     private static readonly Vector2 s_ring = new(360, 360);
     private static readonly Vector2 s_offer = new(400, 170);
 
+    /// <summary>Remembers that the first game over explained the restart offers.</summary>
+    public const string Key_RestartExplained = "Tips_RestartExplained";
+
     public static UIGroup_GameOver Build(GameObject canvas)
     {
         var screen = Screen(canvas, "UIGroup_GameOver", modal: true);
@@ -23,7 +26,7 @@ public static class GameOverLayout
         // Outros that end as the countdown does, so the offers stay in reach until the close.
         var outro = ScreenLayouts.GameOverCountdown - 0.3f;
         var panel = Panel(screen.Safe, "Panel", s_panel, offset: new Vector2(0, 40), dark: true).GameObject;
-        var coins = CoinPill(panel, Anchor.TopRight, offset: new Vector2(30, -55));
+        var coins = CoinPill(panel, Anchor.TopRight, offset: new Vector2(30, -55), follow: true);
         Text(panel, "Title", "UI_GameOver_Title", TextStyle.Title.WithColor(Palette.Coral), new Vector2(800, 140), Anchor.Top, offset: new Vector2(0, 70));
         Text(panel, "Question", "UI_GameOver_Question", TextStyle.Subtitle, new Vector2(800, 70), Anchor.Top, offset: new Vector2(0, 215));
         Image(panel, "Timer Track", "ui/gameover_timer_ring", s_ring, offset: new Vector2(0, 30), color: Palette.Text with { A = 0.16f });
@@ -38,9 +41,13 @@ public static class GameOverLayout
         var watch = Button(offers, "Watch To Restart", ButtonStyle.Primary, s_offer, term: "UI_Restart", icon: "ui/video", intro: 0.15f, caption: TextStyle.Button.WithSize(56));
         VideoOffer(watch, adFree: "ui/restart");
         var pay = Button(offers, "Pay Restart", ButtonStyle.Spend, s_offer, icon: "ui/restart", intro: 0.25f);
-        var price = Value(pay.GameObject, "Price", "<size=+24><sprite=2></size> 200", TextStyle.Button.WithSize(58), new Vector2(250, 110), offset: new Vector2(50, -8));
+        var price = Value(pay.GameObject, "Price", "<size=+24><sprite=2></size> 200", TextStyle.Button.WithSize(58), new Vector2(210, 110), offset: new Vector2(52, -8));
         var card = Decoration(panel, outro: outro);
-        return screen.Root.AddComponent(new UIGroup_GameOver
+
+        // The first game over says in one line what the two offers do.
+        var tip = Text(panel, "Restart Tip", "UI_Tip_Restart", TextStyle.Subtitle.WithSize(40), new Vector2(860, 60), Anchor.Bottom, offset: new Vector2(0, 265));
+        tip.GameObject.SetActive(false);
+        var group = screen.Root.AddComponent(new UIGroup_GameOver
         {
             _closeDelay = ScreenLayouts.GameOverCountdown,
             _introRaycastBlockTime = 0f,
@@ -54,6 +61,8 @@ public static class GameOverLayout
             TxtCoinsCount = coins,
             ProgressCountDown = ring,
         });
+        canvas.AddComponent(new FirstTimeTip { group = group, tip = tip.GameObject, key = Key_RestartExplained });
+        return group;
     }
 
     /// <summary>Marks the button's icon as a video offer, which turns into <paramref name="adFree"/> once adverts are removed.</summary>

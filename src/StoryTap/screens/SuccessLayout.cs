@@ -22,7 +22,7 @@ public static class SuccessLayout
         burst.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Spin(world), useUnscaledTime = true });
 
         var panel = Panel(screen.Safe, "Panel", s_panel, offset: new Vector2(0, 60)).GameObject;
-        var coins = CoinPill(panel, Anchor.TopRight, offset: new Vector2(30, -55));
+        var coins = CoinPill(panel, Anchor.TopRight, offset: new Vector2(30, -55), follow: true);
         var title = Box(panel, "Title", new Vector2(900, 330), Anchor.Top, offset: new Vector2(0, 70));
         Text(title, "Text", "UI_Success_Title", TextStyle.Title.WithColor(Palette.Ink).WithSize(100) with { Shadowed = false }, new Vector2(880, 130), Anchor.Top);
         Image(title, "Star Left", "ui/star", new Vector2(130, 130), anchor: Anchor.Bottom, offset: new Vector2(-170, 20), keepAspect: true);

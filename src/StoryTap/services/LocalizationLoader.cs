@@ -1,8 +1,8 @@
 using System.Text.Json;
+using StoryTap.Content.Validation;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Localization;
-using StoryTap.Platform.Logging;
 using StoryTap.Platform.Storage;
 
 namespace StoryTap.Services;
@@ -117,13 +117,24 @@ public static class LocalizationLoader
     public static LocalizationTable Install(World world, string contentRoot)
     {
         var (table, errors) = LoadFolder(world.Files, contentRoot);
-        foreach (var error in errors)
-        {
-            Log.Error(error.ToString());
-        }
+        ContentErrorLog.Report(errors, file => Text(world.Files, Path.Combine(contentRoot, file)));
 
         world.Services.Set<ILocalizationService>(table);
         return table;
+    }
+
+    private static byte[]? Text(IFileSystem files, string path)
+    {
+        try
+        {
+            return files.FileExists(path) ? files.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Named unreadable already; the error keeps 1:1.
+            _ = e;
+            return null;
+        }
     }
 
     private static void ReportMissingTerms(LocalizationTable table, List<ContentError> errors)

@@ -149,7 +149,18 @@ public sealed class GameController : Component
 
     public void CloseIngameMenusAndLoadMainMenu()
     {
+        var leavingLevel = _sceneState == GameSceneState.Level;
         TryUnloadLastSceneAndCloseItsRelatedStuff();
+        if (leavingLevel && UIManager.Instance is { } ui)
+        {
+            // The menu shows at once, so the level's screens go with the level instead of playing their outros over
+            // it: after an advert the game resumes straight into those outros, and the success screen's coin pill
+            // would stand beside the menu's with the balance before the claim.
+            ui.UIGroupSuccess?.CloseNow();
+            ui.UIGroupDecisionButtons?.CloseNow();
+            ui.UIGroup_InGameHUD?.CloseNow();
+        }
+
         _sceneState = GameSceneState.MainMenu;
         GameAudio.Music(Sounds.MenuMusic);
         World.Scenes.LoadAdditive(_mainMenuSceneName);

@@ -5,7 +5,8 @@ namespace StoryTap.Shell;
 
 /// <summary>
 /// The scene's record of the player's choice for timelines that branch with time-machine clips, and the way those
-/// timelines pause. The first manager of a world registers itself; later ones remove their own object.
+/// timelines pause. The first manager of a world registers itself; later ones remove their own object, unless the
+/// registered one's scene is being unloaded.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -52,7 +53,9 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance is null)
+        // A manager whose scene is unloading counts as gone: a reloaded level scene (a restart) comes up while its old
+        // copy is still being unloaded, and would otherwise be left with no manager a frame later.
+        if (Instance is null || Instance.GameObject.Scene is { IsUnloading: true })
         {
             s_instance.Value = this;
         }

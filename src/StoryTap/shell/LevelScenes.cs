@@ -1,15 +1,15 @@
 using System.Globalization;
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
-using StoryTap.Timeline;
 
 namespace StoryTap.Shell;
 
 /// <summary>
-/// Registers one scene per level file ("level_001.json" is the scene "Level_001", level index 0): the level built
-/// from its file, with a decision listener running its flow, or for a file of the part-based form
-/// (<c>"form": "parts"</c>) the parts with their level controller.
+/// Registers one scene per level file ("level_001.json" is the scene "Level_001", level index 0). The file is read
+/// when its scene loads: a level whose file has errors (the readers' or the level checks') is refused with its
+/// findings (<see cref="LevelRefusal"/>); any other is built by <see cref="LevelSceneFactory"/>.
 /// </summary>
 public static class LevelScenes
 {
@@ -40,35 +40,11 @@ public static class LevelScenes
 
     public static void Build(Scene scene, int levelIndex, string path)
     {
-        if (IsPartLevel(scene.World, path))
+        var level = LevelFile.Read(scene.World, path, ContentPaths.Shown(path, ""));
+        var errors = level.Check(LevelCheckContext.Of(scene.World)).Where(f => f.IsError).ToList();
+        if (errors.Count > 0 || LevelSceneFactory.Build(scene, level, levelIndex) is null)
         {
-            // A part-based level brings its own flow: the level controller on the root.
-            PartLevelLoader.LoadLevel(scene, path, levelIndex, ContentPaths.Shown(path, ""));
-            return;
-        }
-
-        if (LevelSceneBuilder.LoadLevel(scene, path, ContentPaths.Shown(path, "")) is not { } root)
-        {
-            return;
-        }
-
-        root.AddComponent(new DesicionListener
-        {
-            LevelIndex = levelIndex,
-            PlayableLevelControl = root.GetComponent<PlayableLevelControl>(),
-        });
-    }
-
-    private static bool IsPartLevel(World world, string path)
-    {
-        try
-        {
-            return PartLevelLoader.IsPartLevel(System.Text.Encoding.UTF8.GetString(world.Files.ReadAllBytes(path)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The timeline loader reports the unreadable file.
-            return false;
+            scene.CreateObject($"{level.Name} (refused)").AddComponent(new LevelRefusal { LevelIndex = levelIndex, Findings = errors });
         }
     }
 }

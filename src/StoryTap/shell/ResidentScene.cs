@@ -2,7 +2,6 @@ using System.Numerics;
 using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Economy.Shop;
-using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
@@ -10,6 +9,7 @@ using StoryTap.Platform.UI;
 using StoryTap.Screens;
 using StoryTap.Services;
 using StoryTap.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Shell;
 
@@ -100,8 +100,8 @@ public static class ResidentScene
         var gameOver = GameOverLayout.Build(canvas);
         var success = SuccessLayout.Build(canvas);
         var endScreen = EndScreenLayout.Build(canvas);
-        var skinShop = SkinShopLayout.Build(canvas, inventory);
-        var themeShop = ThemeShopLayout.Build(canvas, inventory);
+        var skinShop = SkinShopLayout.Build(canvas, inventory, coveredScreen: mainMenu.GameObject);
+        var themeShop = ThemeShopLayout.Build(canvas, inventory, coveredScreen: mainMenu.GameObject);
         var toaster = BuildToaster(toasterCanvas);
 
         scene.CreateObject("UI Manager").AddComponent(new UIManager
@@ -119,26 +119,7 @@ public static class ResidentScene
         });
     }
 
-    /// <summary>The notice at the top ("no internet", "cannot save"); its animation keeps it out of sight until it is shown.</summary>
-    private static UIToaster BuildToaster(GameObject canvas)
-    {
-        var world = canvas.World;
-        var pill = Place(canvas, "UIToaster_Top", new Vector2(540, 110), new Vector2(720, 140));
-        var image = pill.AddComponent(new Image { sprite = world.Sprites.Get("ui/toast"), raycastTarget = false });
-        image.color = Color.White;
-        var icon = Place(pill, "Icon", new Vector2(90, 70), new Vector2(76, 76));
-        icon.AddComponent(new Image { sprite = world.Sprites.Get("ui/cross"), raycastTarget = false });
-        var text = Place(pill, "Text", new Vector2(395, 70), new Vector2(560, 80));
-        var label = text.AddComponent(new TextLabel { text = UIToaster.NoInternetText, fontSize = 44, color = Color.White, raycastTarget = false });
-        var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(world).Get("ui_toaster"), useUnscaledTime = true });
-        pill.SetActive(false);
-        return pill.AddComponent(new UIToaster { _animator = animator, _label = label });
-    }
-
-    private static GameObject Place(GameObject parent, string name, Vector2 center, Vector2 size)
-    {
-        var obj = new GameObject(name, parent);
-        obj.AddComponent(RectTransform.FromTopLeft(center, size));
-        return obj;
-    }
+    /// <summary>The notice at the top: "no internet" by default, or the text it is shown with ("cannot save").</summary>
+    private static UIToaster BuildToaster(GameObject canvas) =>
+        UiKit.Toast(canvas, "UIToaster_Top", "UI_NoInternet", "ui/cross", new Vector2(720, 140), Anchor.Top, offset: new Vector2(0, 40));
 }

@@ -2,6 +2,7 @@ using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Shell;
 
@@ -12,7 +13,10 @@ namespace StoryTap.Shell;
 /// </summary>
 public sealed class SaveFailureNotice : Component
 {
+    /// <summary>The notice in English, shown when the translations lack <see cref="Term"/>.</summary>
     public const string Text = "The game cannot save";
+
+    public const string Term = "UI_CannotSave";
 
     private bool _shown;
 
@@ -32,6 +36,6 @@ public sealed class SaveFailureNotice : Component
 
         _shown = true;
         Log.Warning("The game cannot save; the player was told (see the errors above for the cause)");
-        toaster.Show(Text);
+        toaster.Show(LocalizedText.Translate(World, Term) ?? Text);
     }
 }

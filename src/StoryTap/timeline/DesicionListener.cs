@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
@@ -22,7 +21,7 @@ namespace StoryTap.Timeline;
 /// </remarks>
 public sealed class DesicionListener : Component
 {
-    public const string PayRestartTextFormat = "<size=+30><sprite=2></size> {0}";
+    public const string PayRestartTextFormat = LevelOutcomeFlow.PayRestartTextFormat;
 
     public int selectedButtonIndex;
     public List<Deleg_UIControl> buttonDelegatesList = [];
@@ -39,11 +38,15 @@ public sealed class DesicionListener : Component
     /// <summary>Game seconds from the start of an outcome to its result on the buttons and the progress bar.</summary>
     public float resultDelay = 1.5f;
 
-    private Routine? _delayedResult;
-    private bool _pendingIsCorrect;
+    // Results whose delay has not run out, oldest first: each has its own routine, and a game over or success that
+    // comes first shows them at once, in order.
+    private readonly List<PendingResult> _pending = [];
+    private LevelOutcomeFlow? _flow;
     private bool _subscribed;
 
     private static UIManager? UI => UIManager.Instance;
+
+    private LevelOutcomeFlow Flow => _flow ??= new LevelOutcomeFlow($"DesicionListener on '{Name}'", Analytics.EventKey_PlayRestart, OnBtnRestartPartClick) { LevelIndex = LevelIndex };
 
     public void OnIntro()
     {
@@ -55,6 +58,12 @@ public sealed class DesicionListener : Component
     {
         if (UI?.UIGroupDecisionButtons is not { } buttons)
         {
+            return;
+        }
+
+        if (descriptions.Count == 0)
+        {
+            Flow.Abandon($"level {LevelIndex + 1} part {partCount + 1} offers no choice");
             return;
         }
 
@@ -92,124 +101,59 @@ public sealed class DesicionListener : Component
             Analytics.SendDesignEvent(Analytics.EventKey_DecisionWatch);
         }
 
-        StopRoutine(_delayedResult);
-        _pendingIsCorrect = isCorrect;
-        _delayedResult = StartRoutine(DelayResult(isCorrect, resultDelay));
+        // Its own routine: a quick next result must not cancel this one.
+        StartRoutine(DelayResult(isCorrect, resultDelay));
     }
 
+    /// <summary>Waits <paramref name="delay"/> game seconds, then shows the result on the button tapped for it and on the progress bar.</summary>
     public IEnumerator DelayResult(bool isCorrect, float delay)
     {
-        yield return new WaitForSeconds(delay);
-        _delayedResult = null;
-        ShowResult(isCorrect);
+        var result = new PendingResult(isCorrect, selectedButtonIndex);
+        _pending.Add(result);
+        return Delayed(result, delay);
     }
 
     public void OnSuccess()
     {
-        FinishPendingResult();
-        AdwellManager.ShowInterstitial("success");
-        GameController.Instance?.TryIncreaseSelectedLevelIndex();
-        ShowSuccessUI();
+        FinishPendingResults();
+        Flow.Succeed();
     }
 
     public void OnGameOver(bool canResetPart, string resetLabel)
     {
         // An outcome shorter than the result delay: the part must be counted before a restart counts it back.
-        FinishPendingResult();
+        FinishPendingResults();
         canReset = canResetPart;
         resetTo = resetLabel ?? string.Empty;
         ShowGameOverUI();
     }
 
-    public void ShowSuccessUI()
-    {
-        InventoryManager.AddCoins(InventoryManager.RewarBaseAmmount, "FinishLevel", "RewardedCoins");
-        if (UI?.UIGroupSuccess is { } success)
-        {
-            success.SetCoinsReward(InventoryManager.RewarBaseAmmount);
-            success.Show();
-        }
-    }
+    public void ShowSuccessUI() => Flow.ShowSuccessUI();
 
-    public void ShowGameOverUI()
-    {
-        if (UI?.UIGroupGameOver is not { } gameOver)
-        {
-            return;
-        }
+    public void ShowGameOverUI() => Flow.ShowGameOverUI(watchToRestart: canReset && resetTo.Length > 0);
 
-        gameOver.UICtrl_BtnPayRestart?.GameObject.SetActive(InventoryManager.Coins >= InventoryManager.ResetPartCost);
-        if (gameOver.TxtPayRestart is { } price)
-        {
-            price.Text = string.Format(CultureInfo.InvariantCulture, PayRestartTextFormat, InventoryManager.ResetPartCost);
-        }
+    public void OnGameOverMenuClose(UIGroup group) => Flow.OnGameOverMenuClose(group);
 
-        gameOver.UICtrl_BtnWatchToRestart?.GameObject.SetActive(canReset && resetTo.Length > 0);
-        gameOver.Event_OnClose -= OnGameOverMenuClose;
-        gameOver.Event_OnClose += OnGameOverMenuClose;
-        gameOver.Show();
-    }
+    public void OnBtnNextClick(UIControl control) => Flow.Next();
 
-    public void OnGameOverMenuClose(UIGroup group)
-    {
-        AdwellManager.ShowInterstitial("gameOver");
-        GameController.Instance?.CloseIngameMenusAndLoadMainMenu();
-    }
+    public void OnBtnClaimClick(UIControl control) => Flow.Claim();
 
-    public void OnBtnNextClick(UIControl control) => LeaveSuccess();
+    public void OnBtnRestartClick(UIControl control) => Flow.RestartLevel();
 
-    public void OnBtnClaimClick(UIControl control) => NetworkManager.TestConnection(PlayVideoToClaim, ShowNoInternetToaster);
+    public void PlayVideoToClaim() => Flow.PlayVideoToClaim();
 
-    public void OnBtnRestartClick(UIControl control)
-    {
-        UI?.UIGroupSuccess?.CloseWithDefaultDelay();
-        GameController.Instance?.RestartLastLevel();
-    }
+    public void OnWatchRestartPartClick(UIControl control) => Flow.WatchToRestart();
 
-    public void PlayVideoToClaim()
-    {
-        AdwellManager.PlayVideo("ClaimButton");
-        // Three more base rewards: the level pays four times the base in all.
-        InventoryManager.AddCoins(3 * InventoryManager.RewarBaseAmmount, "FinishLevel", "x4MultipliedReward");
-        GameAudio.Play(Sounds.CoinsCounting);
-        Analytics.SendDesignEvent(Analytics.EventKey_ClaimButton);
-        LeaveSuccess();
-    }
+    public void PlayVideoToRestartPart() => Flow.PlayVideoToRestartPart();
 
-    public void OnWatchRestartPartClick(UIControl control) => NetworkManager.TestConnection(PlayVideoToRestartPart, ShowNoInternetToaster);
-
-    public void PlayVideoToRestartPart()
-    {
-        AdwellManager.PlayVideo("WatchToRestart");
-        Analytics.SendDesignEvent(Analytics.EventKey_PlayWatch);
-        OnBtnRestartPartClick();
-    }
-
-    public void OnPayRestartPartClick(UIControl control)
-    {
-        if (InventoryManager.RemoveCoins(InventoryManager.ResetPartCost, "FailedLevel", "ReplayCost"))
-        {
-            Analytics.SendDesignEvent(Analytics.EventKey_PlayRestart);
-            OnBtnRestartPartClick();
-        }
-    }
+    public void OnPayRestartPartClick(UIControl control) => Flow.PayToRestart();
 
     public void OnBtnRestartPartClick()
     {
-        var gameOver = UI?.UIGroupGameOver;
-        if (gameOver is not null)
-        {
-            gameOver.Event_OnClose -= OnGameOverMenuClose;
-        }
-
+        Flow.StopListeningToGameOver();
         partCount--;
         UI?.UIGroup_InGameHUD?.ResetPartState(partCount);
-        if (gameOver is not null)
-        {
-            gameOver.StopCloseProcess();
-            gameOver.GameObject.SetActive(false);
-        }
-
+        Flow.LeaveGameOver();
         UI?.UIGroupDecisionButtons?.GameObject.SetActive(false);
         if (GameController.Instance is not { } controller)
         {
@@ -231,7 +175,7 @@ public sealed class DesicionListener : Component
         }
     }
 
-    public void ShowNoInternetToaster() => UI?.UIToaster_Top?.Show();
+    public void ShowNoInternetToaster() => Flow.ShowNoInternetToaster();
 
     public void CleanButtonEvents()
     {
@@ -261,6 +205,8 @@ public sealed class DesicionListener : Component
         }
 
         AdwellManager.LoadInterstitial();
+        Flow.LevelIndex = LevelIndex;
+        _subscribed = true;
         if (PlayableLevelControl is { } level)
         {
             level.OnDesitions += OnDesitions;
@@ -271,12 +217,12 @@ public sealed class DesicionListener : Component
         }
         else
         {
-            Log.Error($"DesicionListener on '{Name}' has no level control; the level cannot be played");
+            Flow.Abandon($"level {LevelIndex + 1} has no level control and cannot be played");
+            return;
         }
 
-        _subscribed = true;
-        AttachScreenButtons(ui, attach: true);
-        totalNumberOfParts = PlayableLevelControl?.CountIdleParts() ?? 0;
+        Flow.Attach(ui, new OutcomeButtons(OnBtnNextClick, OnBtnClaimClick, OnBtnRestartClick, OnPayRestartPartClick, OnWatchRestartPartClick));
+        totalNumberOfParts = PlayableLevelControl.CountIdleParts();
         var hud = ui.UIGroup_InGameHUD;
         hud?.ResetParts(LevelIndex, totalNumberOfParts);
         var partToLoad = controller?.LevelPartToLoad ?? 0;
@@ -288,7 +234,7 @@ public sealed class DesicionListener : Component
         if (controller is { LevelLabelToLoad.Length: > 0 })
         {
             partCount = partToLoad;
-            PlayableLevelControl?.JumpToLabel(controller.LevelLabelToLoad);
+            PlayableLevelControl.JumpToLabel(controller.LevelLabelToLoad);
             controller.LevelLabelToLoad = string.Empty;
             controller.LevelPartToLoad = 0;
         }
@@ -311,86 +257,52 @@ public sealed class DesicionListener : Component
         }
 
         CleanButtonEvents();
-        AttachScreenButtons(ui, attach: false);
-        if (ui.UIGroupGameOver is { } gameOver)
-        {
-            gameOver.UICtrl_BtnWatchToRestart?.GameObject.SetActive(false);
-            gameOver.Event_OnClose -= OnGameOverMenuClose;
-        }
-
+        _flow?.Detach();
+        ui.UIGroupGameOver?.UICtrl_BtnWatchToRestart?.GameObject.SetActive(false);
         _subscribed = false;
     }
 
-    private static void Toggle(UIControl? control, Deleg_UIControl handler, bool attach)
+    private IEnumerator Delayed(PendingResult result, float delay)
     {
-        if (control is null)
-        {
-            return;
-        }
-
-        if (attach)
-        {
-            control.Event_OnClick += handler;
-        }
-        else
-        {
-            control.Event_OnClick -= handler;
-        }
-    }
-
-    private void AttachScreenButtons(UIManager ui, bool attach)
-    {
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnNext, OnBtnNextClick, attach);
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnClaim, OnBtnClaimClick, attach);
-        Toggle(ui.UIGroupSuccess?.UICtrl_BtnRestart, OnBtnRestartClick, attach);
-        Toggle(ui.UIGroupGameOver?.UICtrl_BtnPayRestart, OnPayRestartPartClick, attach);
-        Toggle(ui.UIGroupGameOver?.UICtrl_BtnWatchToRestart, OnWatchRestartPartClick, attach);
+        yield return new WaitForSeconds(delay);
+        Show(result);
     }
 
     private void OnChoiceClick(DesicionDescription description, UIControl button, UIControl control)
     {
-        if (UI?.UIGroupGameOver is { } gameOver)
-        {
-            gameOver.Event_OnClose -= OnGameOverMenuClose;
-        }
-
+        Flow.StopListeningToGameOver();
         UI?.UIGroupDecisionButtons?.SetRaycastBlockerActivation(true);
         selectedButtonIndex = control.LogicIndex;
         PlayableLevelControl?.JumpToLabel(description.clipLabel);
         button.SetState(UIControlState.Disabled, 0f);
     }
 
-    private void ShowResult(bool isCorrect)
+    /// <summary>Shows a result once (its routine and an early outcome may both ask) and counts its part.</summary>
+    private void Show(PendingResult result)
     {
-        UI?.UIGroupDecisionButtons?.ShowResultIcon(selectedButtonIndex, isCorrect);
-        UI?.UIGroup_InGameHUD?.SetPartState(partCount, isCorrect ? HUDLevelPartState.Correct : HUDLevelPartState.Wrong);
-        partCount++;
-    }
-
-    private void FinishPendingResult()
-    {
-        if (_delayedResult is { IsDone: false } pending)
-        {
-            pending.Stop();
-            _delayedResult = null;
-            ShowResult(_pendingIsCorrect);
-        }
-    }
-
-    private void LeaveSuccess()
-    {
-        if (GameController.Instance is not { } controller)
+        if (!_pending.Remove(result))
         {
             return;
         }
 
-        if (LevelIndex < controller.MaxLevelIndex)
+        UI?.UIGroupDecisionButtons?.ShowResultIcon(result.Button, result.IsCorrect);
+        UI?.UIGroup_InGameHUD?.SetPartState(partCount, result.IsCorrect ? HUDLevelPartState.Correct : HUDLevelPartState.Wrong);
+        partCount++;
+    }
+
+    private void FinishPendingResults()
+    {
+        foreach (var result in _pending.ToList())
         {
-            controller.CloseIngameMenusAndLoadMainMenu();
+            Show(result);
         }
-        else
-        {
-            controller.CloseSuccessPageAndShowEndScreen();
-        }
+    }
+
+    /// <summary>A result waiting for its delay, with the button tapped for it.</summary>
+    private sealed class PendingResult(bool isCorrect, int button)
+    {
+        public bool IsCorrect { get; } = isCorrect;
+
+        public int Button { get; } = button;
     }
 }

@@ -2,6 +2,7 @@ using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
 using StoryTap.Services;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.UI;
 
@@ -15,8 +16,11 @@ public sealed class UIToaster : Component
     /// <summary>The notice's text; each show sets it.</summary>
     public TextLabel? _label;
 
-    /// <summary>The no-internet notice.</summary>
-    public void Show() => Show(NoInternetText);
+    /// <summary>The translation term of the notice <see cref="Show()"/> gives; empty for the no-internet notice in English.</summary>
+    public string _term = "";
+
+    /// <summary>The toaster's own notice (the no-internet one at the top), in the current language.</summary>
+    public void Show() => Show(_term.Length > 0 ? LocalizedText.Translate(World, _term) ?? _term : NoInternetText);
 
     public void Show(string text)
     {

@@ -67,6 +67,47 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Contains("could not write sprite cache file", error);
     }
 
+    [Fact]
+    public void Storing_a_new_size_drops_the_sizes_of_that_picture_this_run_has_not_used()
+    {
+        var earlier = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var before = new RasterDiskCache(_folder, runStart: earlier);
+        var other = "<svg viewBox='0 0 1 1'/>"u8.ToArray();
+        foreach (var (svg, width) in new[] { (Svg, 2), (Svg, 6), (other, 2) })
+        {
+            before.TryStore(svg, new RasterImage(width, 1, new byte[width * 4]), out _);
+            File.SetLastWriteTimeUtc(before.PathFor(svg, width, 1), earlier);
+        }
+
+        var now = new RasterDiskCache(_folder, runStart: earlier.AddDays(1));
+        Assert.True(now.TryLoad(Svg, 6, 1, out _));
+        Assert.True(now.TryStore(Svg, new RasterImage(4, 1, new byte[16]), out _));
+
+        // The unused 2-pixel size went; the size read this run and the other picture stay.
+        Assert.False(File.Exists(now.PathFor(Svg, 2, 1)));
+        Assert.True(File.Exists(now.PathFor(Svg, 6, 1)));
+        Assert.True(File.Exists(now.PathFor(Svg, 4, 1)));
+        Assert.True(File.Exists(now.PathFor(other, 2, 1)));
+    }
+
+    [Fact]
+    public void Pruning_drops_pictures_no_longer_in_the_art_and_stray_files_but_not_a_store_in_progress()
+    {
+        var cache = new RasterDiskCache(_folder);
+        var gone = "<svg viewBox='0 0 1 1'/>"u8.ToArray();
+        cache.TryStore(Svg, new RasterImage(2, 1, new byte[8]), out _);
+        cache.TryStore(gone, new RasterImage(2, 1, new byte[8]), out _);
+        var sprites = Path.GetDirectoryName(cache.PathFor(Svg, 2, 1))!;
+        File.WriteAllText(Path.Combine(sprites, "0123abcd.rgba"), "an older format");
+        File.WriteAllText(Path.Combine(sprites, "x.rgba.7.1.tmp"), "");
+
+        Assert.Equal(2, cache.Prune(new HashSet<string> { RasterDiskCache.PictureKey(Svg) }));
+
+        Assert.Equal(
+            [Path.GetFileName(cache.PathFor(Svg, 2, 1)), "x.rgba.7.1.tmp"],
+            Directory.GetFiles(sprites).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("/x/cache", "/x/cache/StoryTap")]
     [InlineData(null, "/home/u/.cache/StoryTap")]

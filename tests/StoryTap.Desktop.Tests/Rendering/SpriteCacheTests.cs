@@ -77,4 +77,32 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.Equal(0, cache.Pending);
         Assert.Empty(_log);
     }
+
+    [Fact]
+    public void A_sprite_on_hand_gets_another_size_only_once_asked_for_it_frames_running()
+    {
+        File.WriteAllText(Path.Combine(_art, "star.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10"/></svg>""");
+        using var cache = new SpriteCache(_art, null, _log.Add);
+        void Frames(int count, float height)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                cache.Get("star", height);
+                // A frame's tick without uploading (no GL context here).
+                cache.PumpUploads(budgetMilliseconds: 0);
+            }
+        }
+
+        Frames(1, 100);
+        Assert.Equal(1, cache.Pending);
+
+        // Scaling in: each size for a frame or two is drawn from the one on hand.
+        Frames(2, 40);
+        Frames(2, 60);
+        Frames(SpriteCache.SettleFrames - 1, 300);
+        Assert.Equal(1, cache.Pending);
+
+        Frames(2, 300);
+        Assert.Equal(2, cache.Pending);
+    }
 }

@@ -30,6 +30,28 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal([0f, 24f], layout.Pieces.Select(p => p.Y));
     }
 
+    [Theory]
+    [InlineData(20f, 1f, 20f)]
+    [InlineData(40f, 1f, 29f)]
+    [InlineData(60f, 1f, 29f)]
+    [InlineData(40f, 0.5f, 40f)]
+    public void A_label_that_shrinks_to_fit_keeps_one_line_inside_its_insets_whatever_its_size(float fontSize, float length, float drawnSize)
+    {
+        // The room is 250 less 10 at each end. "aaaa bbbb cccc" fits at 20 and, from any larger size, is drawn at the
+        // size that fits (29 with the headless metrics): a size animated between two larger values never re-wraps.
+        var label = Label(length < 1f ? "aaaa bbb" : "aaaa bbbb cccc", 250);
+        label.wordWrap = false;
+        label.shrinkToFit = true;
+        label.fitInset = 10f;
+        label.fontSize = fontSize;
+
+        var layout = label.GetLayout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.All(layout.Pieces, p => Assert.Equal(drawnSize, p.FontSize, 0.5f));
+        Assert.InRange(layout.Width, 0f, 230f);
+        Assert.Equal(fontSize, label.fontSize);
+    }
+
     [Fact]
     public void An_inline_sprite_takes_the_size_where_it_stands_and_its_sprite_from_the_sheet()
     {

@@ -55,7 +55,7 @@ public sealed class CatalogueLoaderTests : IDisposable
               {"id": "cap", "cost": 50, "thumbnail": "t", "head": "h"}
             ]}
             """,
-            "content/catalogue.json:3:10: heads[1].id: duplicate id 'cap' (first at heads[0].id); this item is left out"
+            "content/catalogue.json:3:10: error: duplicate id 'cap' (first at heads[0].id); this item is left out (at heads[1].id)"
         },
         {
             "duplicate id across lists",
@@ -63,7 +63,7 @@ public sealed class CatalogueLoaderTests : IDisposable
             {"heads": [{"id": "twin", "cost": 0, "thumbnail": "t", "head": "h"}],
              "pets": [{"id": "twin", "cost": 0, "thumbnail": "t", "sprite": "s"}]}
             """,
-            "content/catalogue.json:2:18: pets[0].id: duplicate id 'twin' (first at heads[0].id); this item is left out"
+            "content/catalogue.json:2:18: error: duplicate id 'twin' (first at heads[0].id); this item is left out (at pets[0].id)"
         },
         {
             "unknown sprite",
@@ -71,40 +71,40 @@ public sealed class CatalogueLoaderTests : IDisposable
             {"bodies": [{"id": "suit", "cost": 0, "thumbnail": "t", "body": "b", "bodySitted": "nope",
                          "shoulderLeft": "s", "shoulderRight": "s"}]}
             """,
-            "content/catalogue.json:1:84: bodies[0].bodySitted: no sprite named 'nope'"
+            "content/catalogue.json:1:84: error: no sprite named 'nope' (at bodies[0].bodySitted)"
         },
         {
             "missing sprite field",
             """
             {"shoes": [{"id": "boots", "cost": 0, "thumbnail": "t", "shoeLeft": "l"}]}
             """,
-            "content/catalogue.json:1:12: shoes[0].shoeRight: missing sprite name"
+            "content/catalogue.json:1:12: error: missing sprite name (at shoes[0].shoeRight)"
         },
         {
             "negative cost",
             """
             {"heads": [{"id": "cap", "cost": -5, "thumbnail": "t", "head": "h"}]}
             """,
-            "content/catalogue.json:1:34: heads[0].cost: expected a whole number of coins, 0 or more, found -5"
+            "content/catalogue.json:1:34: error: expected a whole number of coins, 0 or more, found -5 (at heads[0].cost)"
         },
         {
             "misspelt field",
             """
             {"pets": [{"id": "cat", "cost": 0, "thumbnail": "t", "sprite": "s", "locaScale": [1, 1]}]}
             """,
-            "content/catalogue.json:1:82: pets[0].locaScale: unknown field (expected id, cost, thumbnail, sprite, translate, localScale)"
+            "content/catalogue.json:1:82: error: unknown field (expected id, cost, thumbnail, sprite, translate, localScale) (at pets[0].locaScale)"
         },
         {
             "bad placement",
             """
             {"decoratives": [{"id": "lamp", "cost": 0, "thumbnail": "t", "sprite": "s", "translate": [1, "up"]}]}
             """,
-            "content/catalogue.json:1:94: decoratives[0].translate[1]: expected a number, found the string \"up\""
+            "content/catalogue.json:1:94: error: expected a number, found the string \"up\" (at decoratives[0].translate[1])"
         },
         {
             "not JSON",
             "{\"heads\": [\n  {\"id\": \"cap\",,}\n]}",
-            "content/catalogue.json:2:16: not valid JSON:"
+            "content/catalogue.json:2:16: error: not valid JSON:"
         },
     };
 

@@ -1,4 +1,5 @@
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Localization;
@@ -29,17 +30,17 @@ public sealed class Level001Tests : IDisposable
     [Fact]
     public void The_level_file_loads_without_errors_and_passes_the_rules_check()
     {
-        var result = LevelTimelineLoader.Load(_host.World, File, System.IO.File.ReadAllText(LevelPath));
+        var level = LevelFile.Read(_host.World, LevelPath, File);
 
-        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-        Assert.Empty(LevelTimelineRules.Check(result.Asset!, File));
+        Assert.True(level.CanBuild, string.Join("\n", level.Errors));
+        Assert.Empty(level.Check(LevelCheckContext.Of(_host.World)));
         Assert.Empty(_host.Logs.Errors);
     }
 
     [Fact]
     public void Every_caption_term_is_translated_in_every_language()
     {
-        var timeline = LevelTimelineLoader.Load(_host.World, File, System.IO.File.ReadAllText(LevelPath)).Asset!;
+        var timeline = LevelFile.Read(_host.World, LevelPath, File).Timeline!;
         var terms = timeline.Tracks.OfType<RichTextSwitcherTrack>().SelectMany(t => t.Clips).Select(c => ((RichTextSwitcherClip)c.Asset).template.id!).ToList();
         var table = (LocalizationTable)_host.World.Services.Require<ILocalizationService>();
 
@@ -108,7 +109,7 @@ public sealed class Level001Tests : IDisposable
 
     private void Load()
     {
-        var level = LevelSceneBuilder.LoadLevel(_host.World.Scenes.DefaultScene, LevelPath, File);
+        var level = LevelSceneFactory.BuildTimeline(_host.World.Scenes.DefaultScene, LevelFile.Read(_host.World, LevelPath, File));
         Assert.NotNull(level);
         _level = level;
         _control = level.GetComponent<PlayableLevelControl>()!;

@@ -151,8 +151,6 @@ public sealed class PreviewTests : IDisposable
     public void R_rebuilds_the_level_from_disk_at_the_same_time_and_a_broken_file_keeps_the_last_good_one()
     {
         // The second reload reads a misspelt sprite on purpose.
-        _host.ExpectError("level_001.json: $.actors[1].children[2].children[0].sprite = \"levels/morning/prop_sinc\": no sprite has this name");
-        _host.ExpectError("level_001.json: 1 error(s); the level is not loaded");
         var file = Path.Combine(_host.World.Paths.DataPath, "level_001.json");
         var original = File.ReadAllText(Path.Combine(TestContent.Root, "levels", "level_001.json"));
         File.WriteAllText(file, original);
@@ -174,14 +172,15 @@ public sealed class PreviewTests : IDisposable
         Press(Key.R);
 
         Assert.Same(good, _preview.Level);
-        Assert.Contains(_host.Logs.Errors, e => e.Contains("prop_sinc", StringComparison.Ordinal));
         Assert.StartsWith("reload failed", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.Contains("1 finding(s)", _preview.statusLabel!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("level_001.json:", _preview.findingsLabel!.Text, StringComparison.Ordinal);
+        Assert.Contains(_preview.Findings, f => f.Value == "\"levels/morning/prop_sinc\"");
         Assert.Equal(InTween, _preview.CurrentTime);
     }
 
     [Theory]
     [InlineData(1, 0, null)]
-    [InlineData(2, PreviewLevel.NotSupported, "{levels}/level_002.json is a part-based level")]
     [InlineData(7, PreviewLevel.NotFound, "there is no level 7: {levels}/level_007.json does not exist")]
     public void A_level_that_cannot_be_previewed_is_reported_with_its_exit_code(int number, int exitCode, string? problem)
     {

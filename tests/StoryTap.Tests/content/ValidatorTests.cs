@@ -62,15 +62,15 @@ public sealed class ValidatorTests
             }
             """,
         ["levels/level_001.json"] = """
-            {
+            { "actors": [{"name": "hero", "animator": "hero"}, {"name": "caption"}],
               "tracks": [
                 {"kind": "levelControl", "clips": [
                   {"label": "Intro1", "start": 0, "duration": 1, "clipType": "intro"},
-                  {"label": "Idle1", "start": 1.5, "duration": 1, "clipType": "idle", "desicions": ["Good1", "Bad1"]},
+                  {"label": "Idle1", "start": 1.5, "duration": 1, "clipType": "idle", "decisions": ["Good1", "Bad1"]},
                   {"label": "Good1", "start": 3, "duration": 1, "clipType": "decision", "isCorrect": true, "continueTo": "Intro2", "uiIcon": "levels/icon_ok"},
                   {"label": "Bad1", "start": 4.5, "duration": 1, "clipType": "decision", "uiIcon": "levels/icon_ok"},
                   {"label": "Intro2", "start": 6, "duration": 1, "clipType": "intro"},
-                  {"label": "Idle2", "start": 7.5, "duration": 1, "clipType": "idle", "desicions": ["Win2"]},
+                  {"label": "Idle2", "start": 7.5, "duration": 1, "clipType": "idle", "decisions": ["Win2", "Bad1"]},
                   {"label": "Win2", "start": 9, "duration": 1, "clipType": "decision", "isCorrect": true, "isFinal": true, "uiIcon": "levels/icon_ok"}
                 ]},
                 {"kind": "spriteSwap", "binding": "hero", "clips": [
@@ -88,6 +88,9 @@ public sealed class ValidatorTests
     };
 
     private const string Level = "levels/level_001.json";
+
+    // The fixture's stand-in for the sprites the game's code draws by name.
+    private static readonly string[] s_codeSprites = ["levels/icon_ok"];
 
     /// <summary>Edits as "file|find|replace" (a file the fixture lacks is added with the replacement as its text), then the expected lines.</summary>
     public static TheoryData<string, string[], string[]> BrokenContent => new()
@@ -135,7 +138,7 @@ public sealed class ValidatorTests
         {
             "a decision label that no clip has",
             [$"{Level}|[\"Good1\", \"Bad1\"]|[\"Good1\", \"Bad9\"]"],
-            [$"{Level}:5:98: error: names no level-control clip (at $.tracks[0].clips[1].desicions[1] = \"Bad9\")"]
+            [$"{Level}:5:98: error: names no level-control clip (at $.tracks[0].clips[1].decisions[1] = \"Bad9\")"]
         },
         {
             "an idle clip with a wrong choice and no intro to restart at",
@@ -165,7 +168,54 @@ public sealed class ValidatorTests
         {
             "an animator state that no controller has",
             [$"{Level}|\"state\": \"Wave\"|\"state\": \"Dance\""],
-            [$"{Level}:16:44: error: no animation controller has a state of this name (at $.tracks[2].clips[0].state = \"Dance\")"]
+            [$"{Level}:16:44: error: the animation controller \"hero\" of \"hero\" has no state of this name (at $.tracks[2].clips[0].state = \"Dance\")"]
+        },
+        {
+            "an idle clip offering no right choice",
+            [$"{Level}|[\"Win2\", \"Bad1\"]|[\"Bad1\", \"Bad1\"]"],
+            [
+                $"{Level}:9:88: error: no decision is right, so the level can never be passed here (at $.tracks[0].clips[5].decisions = 2 decisions)",
+                $"{Level}:10:17: error: no idle point offers this decision, so it is never played (at $.tracks[0].clips[6].label = \"Win2\")",
+            ]
+        },
+        {
+            "an idle clip offering no choice at all",
+            [$"{Level}|[\"Win2\", \"Bad1\"]|[]"],
+            [$"{Level}:9:88: error: offers no choice: the player would wait here with nothing to tap (at $.tracks[0].clips[5].decisions = [])"]
+        },
+        {
+            "an intro that no path reaches",
+            [$"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Idle2\""],
+            [$"{Level}:8:17: error: no path through the level reaches this intro clip (at $.tracks[0].clips[4].label = \"Intro2\")"]
+        },
+        {
+            "a caption that stops when the game-over outcome ends",
+            [$"{Level}|{{\"start\": 0, \"duration\": 1, \"id\": \"Caption_A\"}}|{{\"start\": 0, \"duration\": 1, \"id\": \"Caption_A\"}}, {{\"start\": 4.5, \"duration\": 1, \"id\": \"Caption_B\"}}"],
+            [$"{Level}:19:82: error: ends 0 s after the outcome 'Bad1'; hold it at least 0.4 s past the outcome, while the end screen shows (at $.tracks[3].clips[1].duration = 1)"]
+        },
+        {
+            "a level after a gap in the numbers",
+            ["levels/level_003.json||{\"tracks\": []}"],
+            [
+                "levels/level_003.json:1:1: error: comes after a gap in the level numbers (there is no level_002.json), so the game never reaches it",
+                "levels/level_003.json:1:12: error: the level has no beats: nothing announces a part, offers a choice or ends the level (at $.tracks = no level-control clips)",
+            ]
+        },
+        {
+            "the old spelling of decisions is a warning",
+            [$"{Level}|\"decisions\": [\"Good1\", \"Bad1\"]|\"desicions\": [\"Good1\", \"Bad1\"]"],
+            [$"{Level}:5:88: warning: the old spelling of \"decisions\"; rename the field (at $.tracks[0].clips[1].desicions = [\"Good1\", \"Bad1\"])"]
+        },
+        {
+            "a reader error does not hide a rule error: both come in one run",
+            [
+                $"{Level}|\"clipType\": \"decision\", \"uiIcon\": \"levels/icon_ok\"|\"clipType\": \"decision\", \"uiIcon\": \"levels/icon_no\"",
+                $"{Level}|\"continueTo\": \"Intro2\"|\"continueTo\": \"Intro9\"",
+            ],
+            [
+                $"{Level}:6:110: error: names no level-control clip (at $.tracks[0].clips[2].continueTo = \"Intro9\")",
+                $"{Level}:7:88: error: no sprite has this name (at $.tracks[0].clips[3].uiIcon = \"levels/icon_no\")",
+            ]
         },
         {
             "a caption term that no language translates",
@@ -185,18 +235,23 @@ public sealed class ValidatorTests
         },
         {
             "a level actor with a sprite that does not exist",
-            [$"{Level}|\"tracks\": [|\"actors\": [{{\"name\": \"Hero\", \"sprite\": \"levels/nope\"}}], \"tracks\": ["],
-            [$"{Level}:2:41: error: no sprite has this name (at $.actors[0].sprite = \"levels/nope\")"]
+            [$"{Level}|{{\"name\": \"caption\"}}|{{\"name\": \"caption\", \"sprite\": \"levels/nope\"}}"],
+            [$"{Level}:1:82: error: no sprite has this name (at $.actors[1].sprite = \"levels/nope\")"]
         },
         {
             "a level that is not valid JSON points at the syntax error",
             [$"{Level}|\"kind\": \"spriteSwap\", |\"kind\": \"spriteSwap\" "],
-            [$"{Level}:12:27: error: not valid JSON (line 12, byte 27) (at $ = ?)"]
+            [$"{Level}:12:27: error: the text is not valid JSON here (at $ = ?)"]
         },
         {
             "a trailing comma that the translations loader refuses is placed from the loader's own report",
             ["translations/en.json|\"Bye\"|\"Bye\","],
             ["translations/en.json:6:3: error: not valid JSON (line 6, byte 3) (at $ = ?)"]
+        },
+        {
+            "an SVG that is not well-formed further in than the size the game reads",
+            ["art/levels/torn.svg||<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\">\n  <g><rect width=\"4\"></g>\n</svg>"],
+            ["art/levels/torn.svg:2:24: error: svg: not well-formed XML here; the game would draw nothing"]
         },
         {
             "an SVG without a size",
@@ -206,9 +261,20 @@ public sealed class ValidatorTests
     };
 
     [Fact]
+    public void A_sprite_the_code_draws_must_be_in_the_art()
+    {
+        var content = new Dictionary<string, string>(s_fixture);
+        content.Remove("art/levels/icon_ok.svg");
+
+        var report = ContentValidator.Validate(Write(content), Root, s_codeSprites);
+
+        Assert.Contains("art/levels/icon_ok.svg:1:1: error: missing: the game's code draws this sprite by name", report.Findings.Select(f => f.ToString()));
+    }
+
+    [Fact]
     public void The_fixture_is_clean()
     {
-        var report = ContentValidator.Validate(Write(s_fixture), Root);
+        var report = Validate(Write(s_fixture));
 
         Assert.Empty(report.Findings);
         Assert.Equal((4, 1, 1, 2, 1), (report.Sprites, report.Animations, report.Catalogues, report.Languages, report.Levels));
@@ -233,7 +299,7 @@ public sealed class ValidatorTests
             content[file] = text.Replace(find, replace, StringComparison.Ordinal);
         }
 
-        var report = ContentValidator.Validate(Write(content), Root);
+        var report = Validate(Write(content));
 
         Assert.Equal(expected, report.Findings.Select(f => f.ToString()));
     }
@@ -250,7 +316,7 @@ public sealed class ValidatorTests
         content.Remove(Sounds.EffectFile(Sounds.Tap));
         content.Remove(Sounds.MusicFile(Sounds.MenuMusic));
 
-        var report = ContentValidator.Validate(Write(content), Root);
+        var report = ContentValidator.Validate(Write(content), Root, s_codeSprites);
 
         Assert.Equal(
             ["audio/effects/tap.wav:1:1: error: the sound 'tap' has no file", "audio/music/menu.ogg:1:1: error: the sound 'menu' has no file"],
@@ -269,7 +335,7 @@ public sealed class ValidatorTests
             }
         };
 
-        var report = ContentValidator.Validate(files, Root);
+        var report = Validate(files);
 
         Assert.Equal(
             ["catalogue.json:3:70: error: no sprite named 'items/cap' (at $.heads[0].head = \"items/cap\")", $"{Level}:1:1: error: cannot be read: disk on fire"],
@@ -291,7 +357,7 @@ public sealed class ValidatorTests
     {
         var content = new Dictionary<string, string>(s_fixture) { [file] = garbage };
 
-        var report = ContentValidator.Validate(Write(content), Root);
+        var report = Validate(Write(content));
 
         Assert.NotEmpty(report.Findings);
         Assert.All(report.Findings, f => Assert.Equal(file, f.File));
@@ -309,6 +375,18 @@ public sealed class ValidatorTests
             (1, "catalogue.json:3:70: error: no sprite named 'items/cap' (at $.heads[0].head = \"items/cap\")\n"
                 + "checked 9 files (4 sprites, 1 animation controller, 1 catalogue, 2 languages, 1 level): 1 error in 1 file\n", ""),
             broken);
+    }
+
+    [Fact]
+    public void Warnings_alone_are_printed_and_counted_but_the_command_exits_0()
+    {
+        var old = new Dictionary<string, string>(s_fixture) { [Level] = s_fixture[Level].Replace("\"decisions\"", "\"desicions\"", StringComparison.Ordinal) };
+
+        var (exit, output, _) = Command(Write(old), Root);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(3, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.EndsWith(": no errors, 2 warnings\n", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -383,9 +461,11 @@ public sealed class ValidatorTests
     {
         using var output = new StringWriter { NewLine = "\n" };
         using var error = new StringWriter { NewLine = "\n" };
-        var exit = ContentValidator.Run(files, root, output, error);
+        var exit = ContentValidator.Run(files, root, output, error, s_codeSprites);
         return (exit, output.ToString(), error.ToString());
     }
+
+    private static ValidationReport Validate(MemoryFileSystem files) => ContentValidator.Validate(files, Root, s_codeSprites);
 
     private static MemoryFileSystem Write(IReadOnlyDictionary<string, string> content)
     {

@@ -19,7 +19,9 @@ public sealed class LevelHeroTests : IDisposable
           {"name": "Umbrella", "attach": "Hero/HandR", "position": [0, 0.5], "sprite": "levels/rainy/prop_umbrella_open", "sortingOrder": 16},
           {"name": "BootL", "attach": "Hero/FootL", "replaces": true, "active": false, "sprite": "levels/rainy/prop_rain_boot_l", "sortingOrder": 11},
           {"name": "BootR", "attach": "Hero/FootR", "replaces": true, "active": false, "sprite": "levels/rainy/prop_rain_boot_r", "sortingOrder": 11},
-          {"name": "Hat", "attach": "Hero/Head", "replaces": true, "active": false, "sprite": "levels/birthday/icon_party_hat", "sortingOrder": 16}
+          {"name": "Hat", "attach": "Hero/Head", "replaces": true, "active": false, "sprite": "levels/birthday/icon_party_hat", "sortingOrder": 16},
+          {"name": "Crown", "attach": "Hero/Head", "replaces": true, "children": [
+            {"name": "Body", "scale": [0, 0], "sprite": "levels/birthday/icon_party_hat", "sortingOrder": 16}]}
         ]}
         """;
 
@@ -79,6 +81,22 @@ public sealed class LevelHeroTests : IDisposable
     }
 
     [Fact]
+    public void A_prop_kept_on_but_popped_out_to_nothing_covers_only_while_it_shows()
+    {
+        var root = Build(out var all);
+        var body = all["Crown"].Find("Body")!;
+        Assert.Equal("character/head_pirate", Shown(root, "Hero/Pose/Neck/Head")!.Name);
+
+        body.Transform.LocalScale = Vector3.One;
+        _host.Step();
+        Assert.Equal("character/head", Shown(root, "Hero/Pose/Neck/Head")!.Name);
+
+        body.Transform.LocalScale = Vector3.Zero;
+        _host.Step();
+        Assert.Equal("character/head_pirate", Shown(root, "Hero/Pose/Neck/Head")!.Name);
+    }
+
+    [Fact]
     public void The_success_screen_portrait_shows_the_stored_outfit()
     {
         var canvas = new GameObject("Canvas");
@@ -101,7 +119,7 @@ public sealed class LevelHeroTests : IDisposable
     private GameObject Build(out Dictionary<string, GameObject> props)
     {
         var root = new GameObject("level");
-        Assert.Empty(LevelSceneBuilder.Build(root, "hero.json", Level));
+        Assert.Empty(LevelActorsTestBuild.Build(root, "hero.json", Level));
         props = root.Children.ToDictionary(c => c.Name);
         _host.Step(2);
         return root;

@@ -84,7 +84,7 @@ public sealed class WardrobeGalleryTests : IDisposable
     public void A_broken_controller_file_is_reported_by_file_and_field_and_the_others_still_load()
     {
         // Named where the file really is, not as a "content/" path the folder does not have.
-        _host.ExpectErrorPrefix("/c/animations/bad.json: $.states[0].clip.length");
+        _host.ExpectErrorPrefix("/c/animations/bad.json:1:53: error: ");
         var files = new MemoryFileSystem();
         files.CreateDirectory("/c/animations");
         Write(files, "/c/animations/good.json", """{ "states": [ { "name": "Idle" } ] }""");
@@ -94,7 +94,7 @@ public sealed class WardrobeGalleryTests : IDisposable
         Assert.Equal(1, library.LoadFolder(files, "/c"));
         Assert.True(library.TryGet("good", out _));
         Assert.False(library.TryGet("bad", out _));
-        Assert.Contains(_host.Logs.Errors, e => e.StartsWith("/c/animations/bad.json: $.states[0].clip.length", StringComparison.Ordinal));
+        Assert.Contains(_host.Logs.Errors, e => e.StartsWith("/c/animations/bad.json:1:53: error: ", StringComparison.Ordinal) && e.Contains("(at $.states[0].clip.length = -1)", StringComparison.Ordinal));
     }
 
     private static void Write(MemoryFileSystem files, string path, string text)

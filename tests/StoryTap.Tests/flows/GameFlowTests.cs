@@ -1,6 +1,8 @@
 using StoryTap.Economy;
 using StoryTap.Platform.Services;
+using StoryTap.Platform.UI;
 using StoryTap.Screens;
+using StoryTap.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Tests.Flows;
@@ -39,6 +41,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameSceneState.Level, _game.Controller.SceneState);
         Assert.Equal(0, _game.Listener!.partCount);
         Assert.True(_game.Ui.UIGroup_InGameHUD!.GameObject.ActiveSelf);
+        Assert.True(_game.Ui.UIGroup_InGameHUD._goNextLevel!.ActiveSelf, "level 2 waits after level 1");
+        Assert.False(_game.Ui.UIGroup_InGameHUD._goFinish!.ActiveSelf);
         _game.Host.Step(15);
         Assert.False(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
         Assert.Equal(3, _game.Listener!.totalNumberOfParts);
@@ -80,6 +84,18 @@ public sealed class GameFlowTests : IDisposable
         Assert.Contains("ads.showRewardedVideo", _game.Calls("ads."));
         Assert.Contains("analytics.design ClaimX4Click", _game.Calls("analytics.design"));
         Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+        AssertOnlyTheMenuShows();
+        Assert.Equal("200", _game.Ui.UIGroupMainMenu!._txtCoins!.Text);
+    }
+
+    /// <summary>The menu is up and nothing of the level (its bar, its choices, the success card) shows over it.</summary>
+    private void AssertOnlyTheMenuShows()
+    {
+        var ui = _game.Ui;
+        Assert.True(ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        Assert.False(ui.UIGroupSuccess!.GameObject.ActiveSelf, "the success screen is gone");
+        Assert.False(ui.UIGroupDecisionButtons!.GameObject.ActiveSelf, "the choices are gone");
+        Assert.False(ui.UIGroup_InGameHUD!.GameObject.ActiveSelf, "the progress bar is gone");
     }
 
     [Fact]
@@ -118,7 +134,24 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(["ads.isInterstitialReady", "ads.showInterstitial"], _game.Calls("ads.").Where(c => c.Contains("nterstitial", StringComparison.Ordinal)));
         Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
-        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+        AssertOnlyTheMenuShows();
+    }
+
+    [Theory]
+    [InlineData(false, "ui/video")]
+    [InlineData(true, "ui/restart")]
+    public void Once_adverts_are_removed_the_restart_offer_no_longer_shows_a_video(bool noAds, string icon)
+    {
+        _game.Dispose();
+        _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(AdsManager.SaveLoadKey_AdsManager, noAds ? 1 : 0));
+        _game.StartFromMenu();
+        _game.Choose(1);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        _game.WaitFor(gameOver, "the game-over screen");
+        _game.Host.Step();
+
+        var mark = gameOver.UICtrl_BtnWatchToRestart!.GameObject.Find("Icon")!.GetComponent<Image>()!;
+        Assert.Equal(icon, mark.sprite?.Name);
     }
 
     [Theory]
@@ -202,6 +235,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
         _game.StartFromMenu();
         _game.Host.StepUntil(() => _game.PartLevel?.LevelParts.Count > 0, "the last level's parts");
+        // No badge for a level that does not exist: the bar ends in the finish mark.
+        Assert.False(_game.Ui.UIGroup_InGameHUD!._goNextLevel!.ActiveSelf);
+        Assert.True(_game.Ui.UIGroup_InGameHUD._goFinish!.ActiveSelf);
         _game.ChooseParts([.. _game.PartLevel!.LevelParts.Select(p => p._decisions.FindIndex(d => d.IsCorrect))]);
         _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);

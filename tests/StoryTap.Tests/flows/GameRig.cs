@@ -24,7 +24,8 @@ internal sealed class GameRig : IDisposable
     /// <param name="settings">Resident settings; the level count comes from the content plus <paramref name="extraLevels"/>.</param>
     /// <param name="extraLevels">Further level scenes built from the first level's file, so that level 1 is not the last.</param>
     /// <param name="beforeBoot">Runs on the host before the resident scene loads (stored preferences, screen size).</param>
-    public GameRig(ResidentSettings? settings = null, int extraLevels = 0, Action<HeadlessHost>? beforeBoot = null)
+    /// <param name="firstScene">The scene the run starts with (a tool's scene that boots the game itself, say).</param>
+    public GameRig(ResidentSettings? settings = null, int extraLevels = 0, Action<HeadlessHost>? beforeBoot = null, string firstScene = ResidentScene.Name)
     {
         Host = new HeadlessHost(frameDelta: FrameDelta);
         GameContent.Load(Host.World, TestContent.Root);
@@ -48,7 +49,7 @@ internal sealed class GameRig : IDisposable
         }
 
         ResidentScene.Register(Host.World.Scenes, (settings ?? new ResidentSettings()) with { LevelCount = LevelCount });
-        Host.World.Scenes.LoadResident(ResidentScene.Name);
+        Host.World.Scenes.LoadResident(firstScene);
         Host.Step(2);
     }
 

@@ -140,6 +140,7 @@ public sealed class SoundFlowTests : IDisposable
         rig.Tap("dress_suit");
 
         Assert.True(rig.Inventory.IsPurchased("dress_sailor"));
-        Assert.Equal([Sounds.Tap, Sounds.TryOn, Sounds.Tap, Sounds.Purchase, Sounds.Tap, Sounds.TryOn], audio.Effects);
+        // The dear item's try-on comes with the "not enough coins" notice and its sound.
+        Assert.Equal([Sounds.Tap, Sounds.TryOn, Sounds.Tap, Sounds.Purchase, Sounds.Tap, Sounds.TryOn, Sounds.Toaster], audio.Effects);
     }
 }

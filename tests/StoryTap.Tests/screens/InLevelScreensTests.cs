@@ -1,5 +1,6 @@
 using StoryTap.Economy;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
 using StoryTap.Screens;
 using StoryTap.UI;
 
@@ -87,9 +88,12 @@ public sealed class InLevelScreensTests : IDisposable
         Assert.True(hud._imgParts.Take(3).All(p => p.GameObject.ActiveSelf));
         Assert.Equal(["3", "4"], hud._levelIndexTexts.Select(t => t.Text));
         Assert.Equal([Color.FromHex("#2FA84A"), Color.FromHex("#E8435A"), Color.White], hud._imgParts.Take(3).Select(p => p.Color));
+        // A shape as well as a colour, for players who cannot tell the two apart.
+        Assert.Equal(["ui/check", "ui/cross", null], hud._imgMarks.Take(3).Select(m => m.GameObject.ActiveSelf ? m.sprite?.Name : null));
 
         hud.ResetPartState(1);
         Assert.Equal(Color.White, hud._imgParts[1].Color);
+        Assert.False(hud._imgMarks[1].GameObject.ActiveSelf);
 
         hud.ResetParts(0, 5);
         Assert.Equal(5, hud._imgParts.Count(p => p.GameObject.ActiveSelf));
@@ -98,6 +102,33 @@ public sealed class InLevelScreensTests : IDisposable
 
         hud.SetPartState(ScreenLayouts.ProgressSegments, HUDLevelPartState.Correct);
         Assert.Equal([$"UIGroup_InGameHUD.SetPartState: part {ScreenLayouts.ProgressSegments} is not one of the {ScreenLayouts.ProgressSegments} segments."], _rig.Host.Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_game_over_card_reads_whole_with_or_without_the_paid_restart(bool payOffered)
+    {
+        var screen = GameOverLayout.Build(_rig.Canvas);
+        screen.UICtrl_BtnPayRestart!.GameObject.SetActive(payOffered);
+        screen.Show();
+        _rig.Host.Step(2);
+
+        Rect Of(StoryTap.Platform.Core.GameObject obj) => obj.GetComponent<RectTransform>()!.GetScreenRect();
+        var panel = Of(screen.GameObject.Find("Safe Area/Panel")!);
+        var watch = Of(screen.UICtrl_BtnWatchToRestart!.GameObject);
+        Assert.True(watch.XMin >= panel.XMin && watch.XMax <= panel.XMax, $"the offer {watch} lies on the card {panel}");
+        if (payOffered)
+        {
+            var pay = Of(screen.UICtrl_BtnPayRestart.GameObject);
+            Assert.True(watch.XMax <= pay.XMin, "the two offers stand side by side");
+            Assert.Equal(panel.Center.X, (watch.XMin + pay.XMax) / 2f, 1f);
+        }
+        else
+        {
+            // Alone, the video offer moves to the middle: no empty half of the card.
+            Assert.Equal(panel.Center.X, watch.Center.X, 1f);
+        }
     }
 
     [Theory]

@@ -20,17 +20,19 @@ public sealed class MenuScreensTests : IDisposable
     };
 
     [Theory]
-    [InlineData(0, 2, "S N N L L")]
-    [InlineData(2, 2, "N N S L L")]
-    [InlineData(4, 1, "N N L L S")]
-    [InlineData(3, 4, "N N N S N")]
-    public void Level_buttons_are_marked_from_the_selected_and_the_highest_unlocked_level(int selected, int highest, string looks)
+    [InlineData(0, 2, "S N N L L", "+ + - - -")]
+    [InlineData(2, 2, "N N S L L", "+ + - - -")]
+    [InlineData(4, 1, "N N L L S", "+ - - - -")]
+    [InlineData(3, 4, "N N N S N", "+ + + + -")]
+    public void Level_buttons_are_marked_from_the_selected_and_the_highest_unlocked_level(int selected, int highest, string looks, string won)
     {
         var menu = SelectLevelMenuLayout.Build(_rig.Canvas, levelCount: 5);
         menu.SetIndices(selected, highest);
         menu.Show();
 
         Assert.Equal(looks, string.Join(' ', menu.LevelButtons.Select(Look)));
+        // Winning a level unlocks the next, so every level before the highest unlocked one carries the tick.
+        Assert.Equal(won, string.Join(' ', menu.LevelButtons.Select(b => b._go_Completed!.ActiveSelf ? '+' : '-')));
         Assert.Equal([0, 1, 2, 3, 4], menu.LevelButtons.Select(b => b.LogicIndex));
         Assert.Equal(["1", "2", "3", "4", "5"], menu.LevelButtons.Select(b => b._txt!.Text));
         foreach (var button in menu.LevelButtons)

@@ -1,6 +1,7 @@
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.UI;
 using StoryTap.Screens;
 using StoryTap.Shell;
 using StoryTap.Tests.Flows;
@@ -117,6 +118,12 @@ public sealed class GameControllerTests : IDisposable
         var skins = _game.Ui._uiGroup_SkinpShop!;
         _game.Tap(menu.UICtrl_BtnSkin, "the skin button");
         Assert.True(skins.GameObject.ActiveSelf);
+        // The menu's pills and buttons do not read through the shop, nor take its taps.
+        Assert.Equal(0f, menu.GetComponent<InputBlocker>()!.Alpha);
+        Assert.True(InputBlocker.BlocksHits(menu.UICtrl_BtnNoAds!.GameObject));
+        // The hint at the foot of the sheet stays above the advert banner (150 units along the bottom).
+        var hint = skins.GameObject.GetComponentsInChildren<TextLabel>().Single(l => l.GameObject.Parent?.Name == "Hint" || l.GameObject.Name == "Hint");
+        Assert.InRange(hint.RectTransform!.GetScreenRect().YMax, 0f, 1920f - 150f);
         var character = InventoryManager.Instance!.mainMenuCharacter!;
         var stored = character.HeadId;
         InventoryManager.Instance.ChangeCharcterItem("head_crown");
@@ -125,6 +132,8 @@ public sealed class GameControllerTests : IDisposable
         _game.Tap(skins.CloseButton, "the skin shop's close button");
         Assert.False(skins.GameObject.ActiveSelf);
         Assert.Equal(stored, character.HeadId);
+        Assert.Equal(1f, menu.GetComponent<InputBlocker>()!.Alpha);
+        Assert.False(InputBlocker.BlocksHits(menu.UICtrl_BtnNoAds.GameObject));
 
         _game.Tap(menu.UICtrl_BtnTheme, "the theme button");
         Assert.True(_game.Ui.UIGroup_ThemeShop!.GameObject.ActiveSelf);

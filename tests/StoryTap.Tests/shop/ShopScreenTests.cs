@@ -1,5 +1,7 @@
+using System.Numerics;
 using StoryTap.Economy;
 using StoryTap.Economy.Shop;
+using StoryTap.Platform.UI;
 using State = StoryTap.Economy.Shop.ShopThumbnail.State;
 
 namespace StoryTap.Tests.Shop;
@@ -91,7 +93,7 @@ public sealed class ShopScreenTests
 
         // The coin pill rolls to the new balance.
         rig.Host.Advance(1.0);
-        Assert.Equal(coins - item.Price, rig.Shop.GameObject.GetComponentInChildren<ShopCoinsCounter>()!.Shown);
+        Assert.Equal(coins - item.Price, rig.Shop.GameObject.GetComponentInChildren<StoryTap.UI.Kit.CoinsCounter>()!.Shown);
     }
 
     [Fact]
@@ -143,20 +145,20 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void Tabs_show_one_category_centred_on_its_first_item_and_the_last_tab_survives_reopening()
+    public void Tabs_show_one_category_from_its_first_item_and_the_last_tab_survives_reopening()
     {
         using var rig = new ShopRig(themes: false, coins: 650);
         var skins = (UIGroup_SkinShop)rig.Shop;
-        var tabs = rig.Shop.GameObject.GetComponent<ShopTabBar>()!;
+        var tabs = rig.Shop.GameObject.GetComponentInChildren<ShopTabBar>()!;
 
         rig.Click(skins._buttonHairs);
         Assert.Equal(ItemCatalogue().heads.Select(h => h.Id), rig.Visible());
         Assert.Equal(1, tabs.activeIndex);
-        Assert.Equal(540f, rig.Host.PointOf(skins._hairsThumbnails[0].GameObject).X, 1f);
+        AssertRestsOnWholeCards(rig, skins._hairsThumbnails, first: 0);
 
         rig.Click(skins._buttonShoes);
         Assert.Equal(ItemCatalogue().shoes.Select(s => s.Id), rig.Visible());
-        Assert.Equal(540f, rig.Host.PointOf(skins._shoesThumbnails[0].GameObject).X, 1f);
+        AssertRestsOnWholeCards(rig, skins._shoesThumbnails, first: 0);
 
         rig.Tap("shoes_rollers");
         Assert.Equal("shoes_rollers", rig.Skin.ShoesId);
@@ -167,6 +169,49 @@ public sealed class ShopScreenTests
         Assert.Equal(2, tabs.activeIndex);
 
         ItemsDataset ItemCatalogue() => StoryTap.Content.ItemCatalogue.Of(rig.Host.World);
+    }
+
+    [Fact]
+    public void The_item_in_use_is_marked_apart_from_owned_ones_and_a_tap_out_of_reach_says_so()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        string[] Marked() => [.. ((UIGroup_SkinShop)rig.Shop)._bodyThumbnails.Where(t => t.IsMarkedEquipped).Select(t => t.Id)];
+
+        // Nothing stored: the character's own dress, the free one, is in use.
+        Assert.Equal(["dress_default"], Marked());
+
+        rig.Tap("dress_hoodie");
+        Assert.Equal(["dress_default"], Marked());
+        rig.Tap("dress_hoodie");
+        Assert.Equal(["dress_hoodie"], Marked());
+        Assert.Equal(State.Purchased, rig.Thumbnail("dress_default").CurrentState);
+
+        var toast = rig.Shop._notEnoughCoins!;
+        Assert.False(toast._animator!.IsInState("Showing"));
+        rig.Tap("dress_suit");
+        rig.Host.Step(2);
+        Assert.True(toast._animator.IsInState("Showing"), "the shop says the coins are not enough");
+        Assert.Equal(State.Expensive, rig.Thumbnail("dress_suit").CurrentState);
+        Assert.Equal(["dress_hoodie"], Marked());
+    }
+
+    [Fact]
+    public void A_drag_past_either_end_springs_back_to_a_full_row_of_whole_cards()
+    {
+        using var rig = new ShopRig(themes: false, coins: 650);
+        var dresses = ((UIGroup_SkinShop)rig.Shop)._bodyThumbnails;
+        var y = rig.Host.PointOf(dresses[0].GameObject).Y;
+
+        // Far to the left: the strip shows the last cards, never an empty slot after them.
+        rig.Host.Drag(new Vector2(1000, y), new Vector2(-600, y), frames: 20);
+        Assert.True(Cards(rig, dresses).Last().XMax > Strip(rig).XMin, "a drag keeps some of the row in view");
+        rig.Host.Advance(2.0);
+        AssertRestsOnWholeCards(rig, dresses, first: dresses.Count - ShopLayout.CardsAcross);
+
+        // Far to the right: back to the first card at the left, no gap before it.
+        rig.Host.Drag(new Vector2(80, y), new Vector2(1500, y), frames: 20);
+        rig.Host.Advance(2.0);
+        AssertRestsOnWholeCards(rig, dresses, first: 0);
     }
 
     [Fact]
@@ -181,5 +226,25 @@ public sealed class ShopScreenTests
         Assert.Equal(State.Equipped, hoodie.CurrentState);
         Assert.True(hoodie._check!.ActiveSelf);
         Assert.Equal(hoodie._purchasedColor, hoodie._outlineSprite!.color);
+    }
+
+    private static Rect Strip(ShopRig rig) => rig.Shop._scrollSnapControl!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static List<Rect> Cards(ShopRig rig, List<ShopThumbnail> list) =>
+        [.. list.Select(t => t.GetComponent<RectTransform>()!.GetScreenRect())];
+
+    /// <summary>Card <paramref name="first"/> sits in the strip's first slot and the strip shows whole cards only.</summary>
+    private static void AssertRestsOnWholeCards(ShopRig rig, List<ShopThumbnail> list, int first)
+    {
+        var strip = Strip(rig);
+        var cards = Cards(rig, list);
+        var slot = strip.Width / ShopLayout.CardsAcross;
+        Assert.Equal(strip.XMin + (slot / 2f), cards[first].Center.X, 1f);
+        foreach (var card in cards)
+        {
+            var inside = card.XMin >= strip.XMin - 0.5f && card.XMax <= strip.XMax + 0.5f;
+            var outside = card.XMax <= strip.XMin + 0.5f || card.XMin >= strip.XMax - 0.5f;
+            Assert.True(inside || outside, $"a card is cut by the strip's edge: {card} in {strip}");
+        }
     }
 }

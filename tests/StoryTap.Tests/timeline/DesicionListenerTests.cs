@@ -71,6 +71,42 @@ public sealed class DesicionListenerTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_second_result_does_not_cancel_the_first_each_shows_on_its_own_button_and_part()
+    {
+        _game.StartFromMenu();
+        _game.Host.StepUntil(() => _game.Listener is { } l && l.PlayableLevelControl is not null, "the level", maxFrames: 200);
+        var listener = _game.Listener!;
+        var hud = _game.Ui.UIGroup_InGameHUD!;
+
+        // A short outcome and a quick tap: the second result comes while the first still waits for its delay.
+        listener.selectedButtonIndex = 0;
+        listener.OnResult(isCorrect: true, playVideo: false);
+        _game.Host.Advance(listener.resultDelay / 3);
+        listener.selectedButtonIndex = 1;
+        listener.OnResult(isCorrect: false, playVideo: false);
+        _game.Host.Advance(listener.resultDelay + 0.2);
+
+        Assert.Equal(2, listener.partCount);
+        Assert.Equal(
+            [ScreenLayouts.PartColors[(int)HUDLevelPartState.Correct], ScreenLayouts.PartColors[(int)HUDLevelPartState.Wrong]],
+            hud._imgParts.Take(2).Select(i => i.Color));
+        Assert.Equal([Buttons.Spr_CorrectDecision, Buttons.Spr_WrongDecision], Buttons.DecisionIcons.Take(2).Select(i => i.Sprite));
+    }
+
+    [Fact]
+    public void Decisions_offered_with_no_choice_log_why_and_return_to_the_menu_instead_of_a_dead_end()
+    {
+        _game.Host.ExpectError("DesicionListener on 'level_001': level 1 part 1 offers no choice; back to the main menu");
+        _game.StartFromMenu();
+        _game.Host.StepUntil(() => _game.Listener is { PlayableLevelControl: not null }, "the level", maxFrames: 200);
+
+        _game.Listener!.OnDesitions([]);
+        _game.Host.StepUntil(() => _game.LoadedScenes.Contains(MainMenuScene.Name) && _game.Level is null, "back on the main menu", maxFrames: 200);
+
+        Assert.True(_game.Ui.UIGroupMainMenu!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_game_over_before_the_result_delay_counts_the_part_so_the_restart_replays_it()
     {
         InventoryManager.AddCoins(InventoryManager.ResetPartCost, "Test");

@@ -1,4 +1,5 @@
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Storage;
@@ -37,9 +38,9 @@ internal sealed class LevelRig : IDisposable
 
     public TimelineAsset LoadJson(string file, string json)
     {
-        var result = LevelTimelineLoader.Load(Host.World, file, json);
-        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-        return result.Asset!;
+        var level = LevelFile.Parse(Host.World, file, json);
+        Assert.True(level.CanBuild, string.Join("\n", level.Errors));
+        return level.Timeline!;
     }
 
     /// <summary>Puts the player and the level control on a new director object, as a level scene does.</summary>

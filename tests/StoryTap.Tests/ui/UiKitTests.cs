@@ -7,6 +7,7 @@ using StoryTap.Platform.UI;
 using StoryTap.Services;
 using StoryTap.Tests.Flows;
 using StoryTap.Tests.Support;
+using StoryTap.UI;
 using StoryTap.UI.Kit;
 
 namespace StoryTap.Tests.UI;
@@ -72,13 +73,14 @@ public sealed class UiKitTests : IDisposable
         var label = UiKit.Text(_canvas, "Caption", "UI_Restart", TextStyle.Button, new Vector2(260, 80));
         _host.Step();
         Assert.Equal("Restart", label.Text);
-        var englishSize = label.FontSize;
+        var englishSize = label.GetLayout().Pieces.Max(p => p.FontSize);
 
         localization.CurrentLanguage = "es";
         _host.Step();
 
         Assert.Equal("Reintentar", label.Text);
-        Assert.True(label.FontSize < englishSize, $"the Spanish caption is drawn smaller ({label.FontSize} against {englishSize})");
+        var spanishSize = label.GetLayout().Pieces.Max(p => p.FontSize);
+        Assert.True(spanishSize < englishSize, $"the Spanish caption is drawn smaller ({spanishSize} against {englishSize})");
         Assert.InRange(label.GetLayout().Width, 0f, 260f);
     }
 
@@ -87,13 +89,14 @@ public sealed class UiKitTests : IDisposable
     {
         using var game = new GameRig();
         var localization = game.Host.World.Services.Get<ILocalizationService>()!;
-        var terms = game.Host.World.Scenes.Loaded
-            .SelectMany(scene => scene.Roots)
-            .SelectMany(root => root.GetComponentsInChildren<LocalizedText>(includeInactive: true))
-            .Select(text => text.term)
+        var roots = game.Host.World.Scenes.Loaded.SelectMany(scene => scene.Roots).ToList();
+        var terms = roots.SelectMany(root => root.GetComponentsInChildren<LocalizedText>(includeInactive: true)).Select(text => text.term)
+            .Concat(roots.SelectMany(root => root.GetComponentsInChildren<UIToaster>(includeInactive: true)).Select(toaster => toaster._term))
             .Distinct()
             .ToList();
         Assert.Contains("UI_GameOver_Title", terms);
+        Assert.Contains("UI_Shop_NotEnoughCoins", terms);
+        Assert.Contains("UI_NoInternet", terms);
 
         foreach (var language in localization.Languages)
         {

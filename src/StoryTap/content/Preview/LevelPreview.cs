@@ -1,4 +1,6 @@
 using System.Globalization;
+using StoryTap.Content.Levels;
+using StoryTap.Content.Validation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
 using StoryTap.Platform.Timeline;
@@ -28,6 +30,9 @@ public sealed class LevelPreview : Component
     public TimelineStrip? strip;
     public TextLabel? beatLabel;
     public TextLabel? statusLabel;
+
+    /// <summary>Where the last load's findings show, one per line (with none, they follow the status line).</summary>
+    public TextLabel? findingsLabel;
 
     /// <summary>Called with the level root and the strip's height once a level is loaded, so the scene can fit the level above it.</summary>
     public Action<GameObject, float>? placed;
@@ -101,17 +106,18 @@ public sealed class LevelPreview : Component
         return true;
     }
 
-    /// <summary>Reads the level file again and rebuilds the level at the current time; a broken file keeps the old scene.</summary>
+    /// <summary>What the last load found in the file (the readers' and the level checks'), in file order.</summary>
+    public IReadOnlyList<ContentFinding> Findings { get; private set; } = [];
+
+    /// <summary>Reads the level file again and rebuilds the level at the current time; a file that cannot be built keeps the old scene.</summary>
     public bool Reload()
     {
-        if (!Load())
-        {
-            Status($"reload failed: {shownAs} has errors (see the log); showing the last good version");
-            return false;
-        }
-
-        Status($"reloaded {shownAs} at {_time.ToString("0.00", CultureInfo.InvariantCulture)} s");
-        return true;
+        var loaded = Load();
+        var outcome = loaded
+            ? $"reloaded {shownAs} at {_time.ToString("0.00", CultureInfo.InvariantCulture)} s"
+            : $"reload failed: {shownAs} cannot be built; showing the last good version";
+        Status(WithFindings(outcome));
+        return loaded;
     }
 
     /// <summary>What the beat is, for the label over the strip: "Idle2 · idle · decisions: Candy2, Good2, Game2".</summary>
@@ -136,7 +142,11 @@ public sealed class LevelPreview : Component
         _time = startAt;
         if (!Load())
         {
-            Status($"{shownAs} did not load; see the log. Fix it and press R.");
+            Status(WithFindings($"{shownAs} did not load. Fix it and press R."));
+        }
+        else if (Findings.Count > 0)
+        {
+            Status(WithFindings($"{shownAs} loaded"));
         }
     }
 
@@ -199,7 +209,9 @@ public sealed class LevelPreview : Component
 
     private bool Load()
     {
-        if (LevelSceneBuilder.LoadLevel(GameObject.Scene, path, shownAs) is not { } root)
+        var file = LevelFile.Read(World, path, shownAs);
+        Findings = file.Check(LevelCheckContext.Of(World));
+        if (LevelSceneFactory.BuildTimeline(GameObject.Scene, file) is not { } root)
         {
             return false;
         }
@@ -243,6 +255,27 @@ public sealed class LevelPreview : Component
         {
             beatLabel.Text = Describe(CurrentBeat);
         }
+    }
+
+    /// <summary>
+    /// The status line with the count of the last load's findings; the findings themselves (errors and warnings
+    /// alike) go to <see cref="findingsLabel"/>, or after the status line without one.
+    /// </summary>
+    private string WithFindings(string status)
+    {
+        var lines = string.Join("\n", Findings.Select(f => f.ToString()));
+        if (findingsLabel is not null)
+        {
+            findingsLabel.Text = lines;
+        }
+
+        if (Findings.Count == 0)
+        {
+            return status;
+        }
+
+        var count = $"{status}; {Findings.Count.ToString(CultureInfo.InvariantCulture)} finding(s)";
+        return findingsLabel is null ? $"{count}:\n{lines}" : count;
     }
 
     private void Status(string text)

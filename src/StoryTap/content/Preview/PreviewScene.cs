@@ -1,10 +1,10 @@
 using System.Numerics;
-using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 
 using StoryTap.Shell;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Content.Preview;
 
@@ -34,17 +34,18 @@ public static class PreviewScene
     public static LevelPreview Build(Scene scene, PreviewLevel level, double startAt = 0)
     {
         var camera = scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Backdrop });
-        var canvas = GalleryUi.Canvas(scene, "Preview UI", CanvasOrder);
+        var canvas = MockupUi.Canvas(scene, "Preview UI", CanvasOrder);
 
-        var stripObject = GalleryUi.Rect(canvas, "Timeline Strip", new Vector2(TimelineStrip.Width / 2f, CanvasHeight / 2f), new Vector2(TimelineStrip.Width, CanvasHeight));
-        var panel = GalleryUi.Image(stripObject, "Panel", null, new Vector2(540, CanvasHeight / 2f), new Vector2(TimelineStrip.Width, CanvasHeight), TimelineStrip.Panel);
+        var stripObject = MockupUi.Rect(canvas, "Timeline Strip", new Vector2(TimelineStrip.Width / 2f, CanvasHeight / 2f), new Vector2(TimelineStrip.Width, CanvasHeight));
+        var panel = MockupUi.Image(stripObject, "Panel", null, new Vector2(540, CanvasHeight / 2f), new Vector2(TimelineStrip.Width, CanvasHeight), TimelineStrip.Panel);
         // The whole panel takes presses: a tap anywhere on the strip scrubs to the time under it.
         panel.raycastTarget = true;
         var strip = panel.GameObject.AddComponent(new TimelineStrip());
-        var beat = GalleryUi.Label(panel.GameObject, "Beat", "", new Vector2(720, 40), new Vector2(680, 56), 30, Color.White, TextAlignment.Right);
-        GalleryUi.Label(panel.GameObject, "Keys", KeysHelp, new Vector2(540, 88), new Vector2(1040, 32), 20, TimelineStrip.Muted);
-        GalleryUi.Label(canvas, "Title", $"Preview · {level.ShownAs}", new Vector2(540, 30), new Vector2(1040, 44), 26, TimelineStrip.Muted, TextAlignment.Left);
-        var status = GalleryUi.Label(canvas, "Status", "", new Vector2(540, 66), new Vector2(1040, 36), 24, TimelineStrip.Playhead, TextAlignment.Left);
+        var beat = MockupUi.Label(panel.GameObject, "Beat", "", new Vector2(720, 40), new Vector2(680, 56), 30, Color.White, TextAlignment.Right);
+        MockupUi.Label(panel.GameObject, "Keys", KeysHelp, new Vector2(540, 88), new Vector2(1040, 32), 20, TimelineStrip.Muted);
+        MockupUi.Label(canvas, "Title", $"Preview · {level.ShownAs}", new Vector2(540, 30), new Vector2(1040, 44), 26, TimelineStrip.Muted, TextAlignment.Left);
+        var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 66), new Vector2(1040, 36), 24, TimelineStrip.Playhead, TextAlignment.Left);
+        var findings = MockupUi.Label(canvas, "Findings", "", new Vector2(540, 190), new Vector2(1040, 200), 24, Color.FromHex("#FF9AA5"), TextAlignment.TopLeft);
 
         var preview = scene.CreateObject("Preview").AddComponent(new LevelPreview
         {
@@ -53,6 +54,7 @@ public static class PreviewScene
             strip = strip,
             beatLabel = beat,
             statusLabel = status,
+            findingsLabel = findings,
             startAt = startAt,
             placed = (root, height) => Place(camera, root, stripObject, panel, height),
         });

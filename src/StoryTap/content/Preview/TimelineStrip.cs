@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using StoryTap.Gallery;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
 using StoryTap.Platform.UI;
 using StoryTap.Timeline;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Content.Preview;
 
@@ -62,7 +62,7 @@ public sealed class TimelineStrip : Component, IPointerDownHandler, IDragHandler
         _top = top;
         _duration = timeline.Duration;
         var height = PreviewScene.CanvasHeight - top;
-        var content = GalleryUi.Rect(GameObject, "Rows", new Vector2(Width / 2f, height / 2f), new Vector2(Width, height));
+        var content = MockupUi.Rect(GameObject, "Rows", new Vector2(Width / 2f, height / 2f), new Vector2(Width, height));
         _content = content;
         var rowsTop = HeaderHeight + RulerHeight;
         var tracks = timeline.Tracks;
@@ -71,10 +71,10 @@ public sealed class TimelineStrip : Component, IPointerDownHandler, IDragHandler
         for (var second = 0; second <= (int)_duration; second++)
         {
             var major = second % 5 == 0;
-            GalleryUi.Image(content, $"Tick {second}", null, new Vector2(XOf(second), rowsTop - (major ? 9 : 5)), new Vector2(2, major ? 18 : 10), major ? Muted : Muted.WithAlpha(0.5f));
+            MockupUi.Image(content, $"Tick {second}", null, new Vector2(XOf(second), rowsTop - (major ? 9 : 5)), new Vector2(2, major ? 18 : 10), major ? Muted : Muted.WithAlpha(0.5f));
             if (major)
             {
-                GalleryUi.Label(content, $"Tick {second} Text", second.ToString(CultureInfo.InvariantCulture), new Vector2(XOf(second) + 22, rowsTop - 15), new Vector2(40, 26), 18, Muted, TextAlignment.Left);
+                MockupUi.Label(content, $"Tick {second} Text", second.ToString(CultureInfo.InvariantCulture), new Vector2(XOf(second) + 22, rowsTop - 15), new Vector2(40, 26), 18, Muted, TextAlignment.Left);
             }
         }
 
@@ -82,26 +82,26 @@ public sealed class TimelineStrip : Component, IPointerDownHandler, IDragHandler
         {
             var track = tracks[i];
             var y = rowsTop + (i * (RowHeight + RowGap)) + (RowHeight / 2f);
-            GalleryUi.Image(content, $"Row {i}", null, new Vector2((AreaLeft + AreaRight) / 2f, y), new Vector2(AreaRight - AreaLeft, RowHeight), RowBand);
-            GalleryUi.Label(content, $"Row {i} Name", Fit(track.Name, 176, 18), new Vector2(106, y), new Vector2(180, RowHeight), 18, Muted, TextAlignment.Left);
+            MockupUi.Image(content, $"Row {i}", null, new Vector2((AreaLeft + AreaRight) / 2f, y), new Vector2(AreaRight - AreaLeft, RowHeight), RowBand);
+            MockupUi.Label(content, $"Row {i} Name", Fit(track.Name, 176, 18), new Vector2(106, y), new Vector2(180, RowHeight), 18, Muted, TextAlignment.Left);
             var color = ColorOf(track);
             foreach (var clip in track.Clips)
             {
                 var left = XOf(clip.Start);
                 var width = Math.Max(3f, XOf(clip.End) - left - 1f);
-                var block = GalleryUi.Image(content, $"Clip {clip.DisplayName}", null, new Vector2(left + (width / 2f), y), new Vector2(width, RowHeight - 2), color);
+                var block = MockupUi.Image(content, $"Clip {clip.DisplayName}", null, new Vector2(left + (width / 2f), y), new Vector2(width, RowHeight - 2), color);
                 var text = Fit(LabelOf(clip), width - 6, 16);
                 if (text.Length > 0)
                 {
-                    GalleryUi.Label(block.GameObject, "Text", text, new Vector2((width / 2f) + 3, (RowHeight - 2) / 2f), new Vector2(width - 4, RowHeight), 16, Color.White, TextAlignment.Left);
+                    MockupUi.Label(block.GameObject, "Text", text, new Vector2((width / 2f) + 3, (RowHeight - 2) / 2f), new Vector2(width - 4, RowHeight), 16, Color.White, TextAlignment.Left);
                 }
             }
         }
 
-        var head = GalleryUi.Image(content, "Playhead", null, new Vector2(AreaLeft, rowsTop + (rowsHeight / 2f) - 6), new Vector2(4, rowsHeight + 12), Playhead);
+        var head = MockupUi.Image(content, "Playhead", null, new Vector2(AreaLeft, rowsTop + (rowsHeight / 2f) - 6), new Vector2(4, rowsHeight + 12), Playhead);
         _playhead = head.RectTransform;
-        GalleryUi.Image(head.GameObject, "Knob", null, new Vector2(2, 0), new Vector2(18, 12), Playhead);
-        _time = GalleryUi.Label(content, "Time", "", new Vector2(190, 40), new Vector2(360, 56), 40, Color.White, TextAlignment.Left);
+        MockupUi.Image(head.GameObject, "Knob", null, new Vector2(2, 0), new Vector2(18, 12), Playhead);
+        _time = MockupUi.Label(content, "Time", "", new Vector2(190, 40), new Vector2(360, 56), 40, Color.White, TextAlignment.Left);
     }
 
     /// <summary>Moves the playhead and the time readout to <paramref name="time"/>.</summary>

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -15,7 +14,7 @@ namespace StoryTap.Content.Validation;
 /// one file uses that another must define. Every problem becomes a <see cref="ContentFinding"/> placed by line and
 /// column. Used by <c>storytap validate</c> and by the content tests; never throws on bad content.
 /// </summary>
-public static partial class ContentValidator
+public static class ContentValidator
 {
     public const int ExitClean = 0;
     public const int ExitErrors = 1;
@@ -25,9 +24,12 @@ public static partial class ContentValidator
     private const string LevelsFolder = "levels";
 
     /// <summary>Checks the content folder at <paramref name="root"/> (an absolute path in <paramref name="files"/>).</summary>
-    public static ValidationReport Validate(IFileSystem files, string root)
+    /// <param name="files">Where the folder is.</param>
+    /// <param name="root">The content folder.</param>
+    /// <param name="codeSprites">The sprites the art must hold because code draws them; <see cref="CodeSprites.Names"/> when null.</param>
+    public static ValidationReport Validate(IFileSystem files, string root, IReadOnlyCollection<string>? codeSprites = null)
     {
-        var pass = new Pass(files, root);
+        var pass = new Pass(files, root, codeSprites ?? CodeSprites.Names);
         pass.All();
         return pass.Report();
     }
@@ -36,7 +38,7 @@ public static partial class ContentValidator
     /// The command: prints one line per finding and a summary to <paramref name="output"/>, and returns the exit code
     /// (0 clean, 1 errors, 2 when <paramref name="root"/> is missing or holds no content).
     /// </summary>
-    public static int Run(IFileSystem files, string? root, TextWriter output, TextWriter error)
+    public static int Run(IFileSystem files, string? root, TextWriter output, TextWriter error, IReadOnlyCollection<string>? codeSprites = null)
     {
         if (root is null)
         {
@@ -57,7 +59,7 @@ public static partial class ContentValidator
             return ExitBadFolder;
         }
 
-        var report = Validate(files, full);
+        var report = Validate(files, full, codeSprites);
         foreach (var finding in report.Findings)
         {
             output.WriteLine(finding.ToString());
@@ -67,16 +69,13 @@ public static partial class ContentValidator
         return report.ExitCode;
     }
 
-    [GeneratedRegex(@"\(line (\d+), byte (\d+)\)")]
-    private static partial Regex LineAndByte();
-
     private static bool LooksLikeContent(IFileSystem files, string root) =>
         files.FileExists(Path.Combine(root, CatalogueFile))
         || new[] { SpriteIndex.ArtFolder, AnimationLibrary.Folder, LocalizationLoader.Folder, LevelsFolder }
             .Any(folder => files.DirectoryExists(Path.Combine(root, folder)));
 
     /// <summary>One validation: the world the content loads into, the findings so far, and each file's position map.</summary>
-    private sealed class Pass(IFileSystem files, string root)
+    private sealed class Pass(IFileSystem files, string root, IReadOnlyCollection<string> codeSprites)
     {
         private readonly CapturingLogger _log = new();
         private readonly List<ContentFinding> _findings = [];
@@ -125,16 +124,13 @@ public static partial class ContentValidator
 
             var svgs = files.EnumerateFiles(art, ".svg");
             _sprites = svgs.Count;
-            _log.Clear();
-            SpriteIndex.LoadInto(_world.Sprites, files, root);
-            foreach (var message in _log.Errors)
+            foreach (var error in SpriteIndex.Read(_world.Sprites, files, root))
             {
-                // The index logs "<full path>: <problem>"; give the finding the file's place instead.
-                var svg = svgs.FirstOrDefault(path => message.StartsWith(path + ": ", StringComparison.Ordinal));
-                Add(svg is null
-                    ? new ContentFinding(SpriteIndex.ArtFolder, 1, 1, "", "", message)
-                    : new ContentFinding(Relative(svg), 1, 1, "", "", message[(svg.Length + 2)..]));
+                Add(new ContentFinding(Relative(error.File), 1, 1, "", "", error.Message));
             }
+
+            _findings.AddRange(ArtCheck.Parse(files, svgs, Relative));
+            _findings.AddRange(ArtCheck.CodeSpritesIn(codeSprites, _world.Sprites, svgs.Select(Relative)));
         }
 
         private void Animations()
@@ -194,24 +190,23 @@ public static partial class ContentValidator
 
         private void Levels()
         {
-            foreach (var (file, json) in JsonFiles(LevelsFolder))
+            var folder = Path.Combine(root, LevelsFolder);
+            if (!files.DirectoryExists(folder))
             {
-                _levels++;
-                if (PartLevelLoader.IsPartLevel(json))
-                {
-                    AddAll(PartLevelLoader.Check(_world, file, json, _translations));
-                    continue;
-                }
-
-                var result = LevelTimelineLoader.Load(_world, file, json);
-                AddAll(result.Errors);
-                AddAll(LevelSceneBuilder.Check(_world, file, json));
-                if (result.Asset is { } timeline)
-                {
-                    AddAll(LevelTimelineRules.Check(timeline, file));
-                    AddAll(ReferenceChecks.Level(timeline, file, _world.Sprites, _allControllersLoaded ? _controllers : null, _translations));
-                }
+                return;
             }
+
+            var context = new LevelCheckContext(_world.Sprites, AnimationLibrary.Of(_world), _translations, _allControllersLoaded);
+            var names = new List<string>();
+            foreach (var path in files.EnumerateFiles(folder, ".json"))
+            {
+                var file = Relative(path);
+                names.Add(file);
+                _levels++;
+                _findings.AddRange(LevelFile.Read(_world, path, file).Check(context));
+            }
+
+            _findings.AddRange(LevelNumberingCheck.Run(names));
         }
 
         /// <summary>Every sound the game triggers has its file. A content folder without an audio folder plays silent and is not checked.</summary>
@@ -249,7 +244,7 @@ public static partial class ContentValidator
                 try
                 {
                     var bytes = files.ReadAllBytes(path);
-                    _maps[file] = new JsonPositionMap(bytes);
+                    _maps[file] = new JsonPositionMap(bytes, AllowsTrailingCommas(file));
                     json = Encoding.UTF8.GetString(bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -278,31 +273,12 @@ public static partial class ContentValidator
 
                 var map = MapOf(file);
                 var fieldPath = JsonPositionMap.Normalize(error.FieldPath);
-                var (line, column) = fieldPath == "$" && SyntaxPosition(map, error.Message) is { } syntax ? syntax : map.Locate(fieldPath);
+                var (line, column) = fieldPath == "$" && map.SyntaxError is { } syntax ? syntax : map.Locate(fieldPath);
                 Add(new ContentFinding(file, line, column, fieldPath, error.Value, error.Message));
             }
         }
 
         private void Add(ContentFinding finding) => _findings.Add(finding);
-
-        /// <summary>
-        /// Where a "not valid JSON" error is: the map's own syntax error, or else the "(line N, byte M)" the loader put
-        /// in its message (a loader stricter than the map, e.g. about trailing commas).
-        /// </summary>
-        private static (int Line, int Column)? SyntaxPosition(JsonPositionMap map, string message)
-        {
-            if (map.SyntaxError is { } syntax)
-            {
-                return syntax;
-            }
-
-            var match = LineAndByte().Match(message);
-            return match.Success
-                && int.TryParse(match.Groups[1].ValueSpan, CultureInfo.InvariantCulture, out var line)
-                && int.TryParse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture, out var position)
-                ? map.FromBytePosition(line, position)
-                : null;
-        }
 
         /// <summary>The position map of a content file by its relative name; an unreadable file maps everything to 1:1.</summary>
         private JsonPositionMap MapOf(string file)
@@ -319,12 +295,16 @@ public static partial class ContentValidator
                     bytes = [];
                 }
 
-                map = new JsonPositionMap(bytes);
+                map = new JsonPositionMap(bytes, AllowsTrailingCommas(file));
                 _maps[file] = map;
             }
 
             return map;
         }
+
+        /// <summary>Whether the loader of <paramref name="file"/> reads trailing commas (the catalogue and translations refuse them).</summary>
+        private static bool AllowsTrailingCommas(string file) =>
+            file != CatalogueFile && !file.StartsWith(LocalizationLoader.Folder + "/", StringComparison.Ordinal);
 
         private string Relative(string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
 

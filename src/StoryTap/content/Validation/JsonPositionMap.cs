@@ -22,10 +22,14 @@ public sealed class JsonPositionMap
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<int> _lineStarts = [0];
     private readonly byte[] _text;
+    private readonly bool _allowTrailingCommas;
 
-    public JsonPositionMap(ReadOnlySpan<byte> utf8)
+    /// <param name="utf8">The file's text.</param>
+    /// <param name="allowTrailingCommas">As the file's loader reads it: a stricter loader's syntax error is the map's too.</param>
+    public JsonPositionMap(ReadOnlySpan<byte> utf8, bool allowTrailingCommas = true)
     {
         _text = utf8.ToArray();
+        _allowTrailingCommas = allowTrailingCommas;
         for (var i = 0; i < _text.Length; i++)
         {
             if (_text[i] == (byte)'\n')
@@ -140,7 +144,7 @@ public sealed class JsonPositionMap
         var reader = new Utf8JsonReader(_text.AsSpan(start), new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
+            AllowTrailingCommas = _allowTrailingCommas,
         });
         // Each open container: its path, where it starts, and for arrays the index of the next element.
         var open = new Stack<Container>();

@@ -1,5 +1,6 @@
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
+using StoryTap.Platform.UI;
 using StoryTap.Services;
 using StoryTap.UI;
 
@@ -26,6 +27,18 @@ public abstract class ShopScreen : Component
     public ScrollSnapControl? _scrollSnapControl;
 
     public UIControl? _closeButton;
+
+    /// <summary>Slides in when an item out of reach is tapped, so the tap is answered.</summary>
+    public UIToaster? _notEnoughCoins;
+
+    /// <summary>
+    /// The screen the shop opens over (the main menu); made invisible and deaf to taps while the shop is open, so
+    /// its pills and buttons never read through the shop's header. It stays active, so the game's own flow (closing
+    /// the menu for a level) is untouched.
+    /// </summary>
+    public GameObject? _coveredScreen;
+
+    private InputBlocker? _cover;
 
     private ShopThumbnail? _selectedThumbnail;
     private Action? _coinsChanged;
@@ -74,6 +87,7 @@ public abstract class ShopScreen : Component
                 _selectedThumbnail = thumbnail;
                 ChangeItem(thumbnail.Id, persist: false);
                 GameAudio.Play(Sounds.TryOn);
+                _notEnoughCoins?.Show();
                 break;
             case ShopThumbnail.State.Selected:
                 if (_inventory is null)
@@ -93,6 +107,27 @@ public abstract class ShopScreen : Component
             case ShopThumbnail.State.Purchased:
                 ChangeItem(thumbnail.Id, persist: true);
                 break;
+        }
+
+        UpdateEquippedMarks();
+    }
+
+    /// <summary>
+    /// Marks the item in use in each category: the stored selection, or with none stored the category's free item
+    /// (the character's or room's own look).
+    /// </summary>
+    public void UpdateEquippedMarks()
+    {
+        var lists = ThumbnailLists;
+        var keys = SelectionKeys;
+        for (var i = 0; i < lists.Count && i < keys.Count; i++)
+        {
+            var stored = World.Preferences.GetString(keys[i], "");
+            var inUse = stored.Length > 0 ? stored : lists[i].FirstOrDefault(t => t.Price <= 0)?.Id;
+            foreach (var thumbnail in lists[i])
+            {
+                thumbnail.SetEquipped(thumbnail.Id == inUse);
+            }
         }
     }
 
@@ -148,6 +183,9 @@ public abstract class ShopScreen : Component
 
     /// <summary>Tries on (<paramref name="persist"/> false) or equips the item on the holder this shop dresses.</summary>
     protected abstract void ChangeItem(string id, bool persist);
+
+    /// <summary>The preference key of the stored selection of each list of <see cref="ThumbnailLists"/>.</summary>
+    protected abstract IReadOnlyList<string> SelectionKeys { get; }
 
     /// <summary>The catalogue's items for each list of <see cref="ThumbnailLists"/>.</summary>
     protected abstract IReadOnlyList<IReadOnlyList<PurchasableItem>> CatalogueLists(ItemsDataset dataset);
@@ -213,10 +251,27 @@ public abstract class ShopScreen : Component
         _coinsChanged = InventoryManager_CoinsChanged;
         InventoryManager.CoinsChanged += _coinsChanged;
         UpdateItemStates();
+        UpdateEquippedMarks();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_coveredScreen is { } covered)
+        {
+            _cover ??= covered.GetComponent<InputBlocker>() ?? covered.AddComponent(new InputBlocker());
+            _cover.Alpha = 0f;
+            _cover.BlocksRaycasts = false;
+        }
     }
 
     protected override void OnDisable()
     {
+        if (_cover is { IsAlive: true } cover)
+        {
+            cover.Alpha = 1f;
+            cover.BlocksRaycasts = true;
+        }
+
         // The holder drops the try-on when the shop closes; the selection goes with it, so that reopening never
         // shows a buy cover on an item the character no longer wears.
         if (_selectedThumbnail is { } selected)

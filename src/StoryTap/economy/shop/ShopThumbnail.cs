@@ -63,6 +63,9 @@ public sealed class ShopThumbnail : Component
     public Color _regularColor = Color.White;
     public Color _purchasedColor = Color.White;
 
+    /// <summary>The "worn" ribbon and frame shown over the card of the item in use (see <see cref="SetEquipped"/>).</summary>
+    public GameObject? _equippedMark;
+
     private string _id = "";
     private State _currentState;
     private int _price;
@@ -86,6 +89,12 @@ public sealed class ShopThumbnail : Component
         _textCoverPrice?.Text = FormatPrice(CoverPriceFormat);
         _id = id;
     }
+
+    /// <summary>Marks the card as the item in use, apart from the items merely owned; the state is left alone.</summary>
+    public void SetEquipped(bool equipped) => _equippedMark?.SetActive(equipped);
+
+    /// <summary>Whether the card carries the "worn" mark.</summary>
+    public bool IsMarkedEquipped => _equippedMark is { ActiveSelf: true };
 
     /// <summary>Records <paramref name="state"/> and draws it; the control is made clickable afterwards.</summary>
     public void ChangeState(State state)

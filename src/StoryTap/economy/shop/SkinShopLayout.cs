@@ -5,21 +5,21 @@ namespace StoryTap.Economy.Shop;
 /// <summary>Builds the skin shop's object tree under a canvas and returns the shop, closed (its object inactive).</summary>
 public static class SkinShopLayout
 {
-    public const string Hint = "Tap to try on · tap again to buy";
-
-    public static UIGroup_SkinShop Build(GameObject canvas, InventoryManager inventory)
+    /// <param name="canvas">The canvas the shop draws on.</param>
+    /// <param name="inventory">The inventory the shop sells from.</param>
+    /// <param name="coveredScreen">The screen the shop opens over (the main menu), hidden while it is open.</param>
+    public static UIGroup_SkinShop Build(GameObject canvas, InventoryManager inventory, GameObject? coveredScreen = null)
     {
-        var parts = ShopLayoutKit.Build(
+        var parts = ShopLayout.Build(
             canvas,
             "Skin Shop",
-            "Skins",
+            "UI_Shop_Skins",
             "ui/shop_skin",
             [
-                new("Dresses Tab", "Dresses", "items/icon_dress_default"),
-                new("Hairs Tab", "Hair", "items/icon_head_default"),
-                new("Shoes Tab", "Shoes", "items/icon_shoes_default"),
-            ],
-            Hint);
+                new("Dresses Tab", "UI_Shop_Dresses", "items/icon_dress_default"),
+                new("Hairs Tab", "UI_Shop_Hair", "items/icon_head_default"),
+                new("Shoes Tab", "UI_Shop_Shoes", "items/icon_shoes_default"),
+            ]);
         parts.Root.SetActive(false);
         return parts.Root.AddComponent(new UIGroup_SkinShop
         {
@@ -30,6 +30,8 @@ public static class SkinShopLayout
             _buttonHairs = parts.Tabs[1],
             _buttonShoes = parts.Tabs[2],
             _closeButton = parts.Close,
+            _notEnoughCoins = parts.NotEnoughCoins,
+            _coveredScreen = coveredScreen,
         });
     }
 }

@@ -24,6 +24,8 @@ public sealed class UIGroup_SkinShop : ShopScreen
 
     public void OnShoes(UIControl? control) => ShowCategory(2);
 
+    protected override IReadOnlyList<string> SelectionKeys => [SkinHolder.Key_CharacterBody, SkinHolder.Key_CharacterHead, SkinHolder.Key_CharacterShoes];
+
     protected override IReadOnlyList<IReadOnlyList<PurchasableItem>> CatalogueLists(ItemsDataset dataset) =>
         [dataset.bodies, dataset.heads, dataset.shoes];
 

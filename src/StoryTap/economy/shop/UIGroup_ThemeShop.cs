@@ -24,6 +24,8 @@ public sealed class UIGroup_ThemeShop : ShopScreen
 
     public void OnPet(UIControl? control) => ShowCategory(2);
 
+    protected override IReadOnlyList<string> SelectionKeys => [ThemeHolder.Key_Background, ThemeHolder.Key_Decoration, ThemeHolder.Key_ThemePet];
+
     protected override IReadOnlyList<IReadOnlyList<PurchasableItem>> CatalogueLists(ItemsDataset dataset) =>
         [dataset.backgrounds, dataset.decoratives, dataset.pets];
 

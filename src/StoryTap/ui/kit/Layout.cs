@@ -8,7 +8,7 @@ public static class Layout
     /// <summary>Space between the canvas edges and the pieces pinned to them.</summary>
     public const float Margin = 40f;
 
-    /// <summary>Space between stacked pieces of one panel.</summary>
+    /// <summary>Space between stacked pieces of one panel (rows of a settings list, buttons under each other).</summary>
     public const float Gap = 30f;
 
     /// <summary>Height of the top row of pills (title, coins) and of the coin pill.</summary>
@@ -19,8 +19,6 @@ public static class Layout
 
     /// <summary>The advert banner's height in density-independent pixels; the safe area is lifted by it.</summary>
     public const int BannerDp = 50;
-
-    public static readonly Vector2 CoinPill = new(320f, PillHeight);
 
     /// <summary>A screen's main button.</summary>
     public static readonly Vector2 WideButton = new(600f, 190f);

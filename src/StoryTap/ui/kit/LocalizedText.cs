@@ -9,9 +9,8 @@ namespace StoryTap.UI.Kit;
 /// </summary>
 /// <remarks>
 /// The language is compared once per frame (a string reference check), so a switch shows on every screen at the next
-/// frame without each screen listening for it. A term with no translation leaves the label as it is. A translation
-/// wider than the label is drawn smaller rather than running past its ends, so a longer language fits the same
-/// button.
+/// frame without each screen listening for it. A term with no translation leaves the label as it is. The kit's labels
+/// shrink a line to fit (<see cref="TextLabel.shrinkToFit"/>), so a longer language fits the same button.
 /// </remarks>
 public sealed class LocalizedText : Component
 {
@@ -21,7 +20,6 @@ public sealed class LocalizedText : Component
     public TextLabel? label;
 
     private string? _shownLanguage;
-    private float _designSize;
 
     /// <summary>The translation of <paramref name="term"/> in <paramref name="world"/>'s language, or null.</summary>
     public static string? Translate(World world, string term) =>
@@ -32,32 +30,9 @@ public sealed class LocalizedText : Component
     {
         var localization = World.Services.Get<ILocalizationService>();
         _shownLanguage = localization?.CurrentLanguage;
-        if ((label ??= GetComponent<TextLabel>()) is not { } target)
-        {
-            return;
-        }
-
-        if (localization?.GetTranslation(term) is { } text)
+        if ((label ??= GetComponent<TextLabel>()) is { } target && localization?.GetTranslation(term) is { } text)
         {
             target.Text = text;
-        }
-
-        Fit(target);
-    }
-
-    private void Fit(TextLabel target)
-    {
-        if (_designSize <= 0f)
-        {
-            _designSize = target.FontSize;
-        }
-
-        target.FontSize = _designSize;
-        var room = target.RectTransform?.Rect.Width ?? 0f;
-        var width = target.GetLayout().Width;
-        if (room > 0f && width > room)
-        {
-            target.FontSize = MathF.Floor(_designSize * room / width);
         }
     }
 

@@ -15,7 +15,7 @@ public static class Palette
     public static readonly Color Text = Color.White;
 
     /// <summary>The dimmer under a modal screen: dark enough that the scene and the bar behind it recede.</summary>
-    public static readonly Color Dim = new(0.13f, 0.1f, 0.2f, 0.78f);
+    public static readonly Color Dim = new(0.13f, 0.1f, 0.2f, 0.86f);
 
     /// <summary>Numbers and rewards.</summary>
     public static readonly Color Gold = Color.FromHex("#FFE066");

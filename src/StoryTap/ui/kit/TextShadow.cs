@@ -3,7 +3,7 @@ using StoryTap.Platform.UI;
 
 namespace StoryTap.UI.Kit;
 
-/// <summary>Keeps a drop-shadow label saying what its front label says, at its size, so screens write only the front one.</summary>
+/// <summary>Keeps a drop-shadow label saying what its front label says, so screens write only the front one.</summary>
 public sealed class TextShadow : Component
 {
     public TextLabel? source;
@@ -18,11 +18,6 @@ public sealed class TextShadow : Component
         if (!ReferenceEquals(shadow.Text, front.Text))
         {
             shadow.Text = front.Text;
-        }
-
-        if (shadow.FontSize != front.FontSize)
-        {
-            shadow.FontSize = front.FontSize;
         }
     }
 }

@@ -119,20 +119,23 @@ public static class UiKit
     public static UIControl Button(GameObject parent, string name, ButtonStyle style, Vector2 size, string? term = null, string? icon = null, Anchor anchor = Anchor.Centre, Vector2 offset = default, float intro = 0f, float? outro = null, TextStyle? caption = null)
     {
         var face = Image(parent, name, style.Face, size, anchor, offset, hits: true);
-        var iconSize = size.Y * 0.55f;
         // The face's highlight sits high, so its visual centre is a little above the middle.
         var lift = size.Y * 0.05f;
-        var textOffset = new Vector2(0, -lift);
+        var textLeft = 30f;
+        var textRight = size.X - 30f;
         if (icon is not null)
         {
-            Image(face.GameObject, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(size.Y * 0.62f - (iconSize / 2f), -lift), keepAspect: true);
-            textOffset.X = size.Y * 0.28f;
+            var iconSize = size.Y * 0.55f;
+            var iconLeft = size.Y * 0.3f;
+            Image(face.GameObject, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(iconLeft, -lift), keepAspect: true);
+            textLeft = iconLeft + iconSize + 10f;
+            textRight = size.X - (size.Y * 0.25f);
         }
 
         if (term is not null)
         {
-            var room = new Vector2(size.X - (icon is null ? 60f : size.Y * 0.56f + 80f), size.Y * 0.7f);
-            Text(face.GameObject, "Caption", term, caption ?? style.Caption, room, offset: textOffset);
+            var room = new Vector2(textRight - textLeft, size.Y * 0.7f);
+            Text(face.GameObject, "Caption", term, caption ?? style.Caption, room, offset: new Vector2(((textLeft + textRight) / 2f) - (size.X / 2f), -lift));
         }
 
         return Control(face.GameObject, new UIControl(), intro, outro);
@@ -148,25 +151,36 @@ public static class UiKit
     }
 
     /// <summary>A dark pill with the coin and the balance; returns the balance label.</summary>
-    public static TextLabel CoinPill(GameObject parent, Anchor anchor = Anchor.TopRight, Vector2? offset = null, float width = 320f)
+    /// <remarks>
+    /// With <c>follow</c> the pill rolls to every change of the balance while it shows (a screen that stays up while a
+    /// reward lands); without it the screen writes the label itself.
+    /// </remarks>
+    public static TextLabel CoinPill(GameObject parent, Anchor anchor = Anchor.TopRight, Vector2? offset = null, float width = 320f, bool follow = false)
     {
         var size = new Vector2(width, Layout.PillHeight);
         var pill = Pill(parent, "Coins", size, anchor, offset ?? Layout.Corner);
         var coin = Layout.PillHeight * 0.8f;
         Image(pill.GameObject, "Coin", "ui/coin", new Vector2(coin, coin), Anchor.Left, new Vector2(14, 0), keepAspect: true);
-        return Value(pill.GameObject, "Count", "0", TextStyle.Number, new Vector2(width - coin - 40f, 80), Anchor.Right, new Vector2(24, 0));
+        var label = Value(pill.GameObject, "Count", "0", TextStyle.Number, new Vector2(width - coin - 40f, 80), Anchor.Right, new Vector2(24, 0));
+        if (follow)
+        {
+            pill.GameObject.AddComponent(new CoinsCounter { label = label });
+        }
+
+        return label;
     }
 
-    /// <summary>A pill that slides in with a message from the translations when shown (the toaster animation).</summary>
+    /// <summary>A pill that pops in with a notice when shown (the toaster animation); its own notice is <c>term</c>, from the translations.</summary>
     public static UIToaster Toast(GameObject parent, string name, string term, string icon, Vector2 size, Anchor anchor = Anchor.Top, Vector2 offset = default)
     {
         var pill = Pill(parent, name, size, anchor, offset).GameObject;
         var iconSize = size.Y * 0.55f;
         Image(pill, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(size.Y * 0.35f, 0), keepAspect: true);
-        Text(pill, "Text", term, TextStyle.Small with { Shadowed = false }, new Vector2(size.X - iconSize - (2 * Layout.PillTextInset), size.Y * 0.6f), Anchor.Right, new Vector2(Layout.PillTextInset, 0));
+        // The toaster writes its label at every show (its own notice, or the text it is shown with).
+        var label = Value(pill, "Text", LocalizedText.Translate(parent.World, term) ?? term, TextStyle.Small with { Shadowed = false }, new Vector2(size.X - iconSize - (2 * Layout.PillTextInset), size.Y * 0.6f), Anchor.Right, new Vector2(Layout.PillTextInset, 0));
+        // The animation's resting state keeps it out of sight until it is shown.
         var animator = pill.AddComponent(new Animator { controller = AnimationLibrary.Of(parent.World).Get("ui_toaster"), useUnscaledTime = true });
-        pill.SetActive(false);
-        return pill.AddComponent(new UIToaster { _animator = animator });
+        return pill.AddComponent(new UIToaster { _animator = animator, _label = label, _term = term });
     }
 
     /// <summary>Makes <paramref name="obj"/> a control with the shared look: blocker, real-time animation, outro handler.</summary>
@@ -198,7 +212,7 @@ public static class UiKit
         Image(root, "Raycast Blocker", "ui/blocker", Vector2.Zero, color: new Color(0f, 0f, 0f, 0f), hits: true, stretch: true);
 
     private static TextLabel Label(GameObject obj, string text, TextStyle style) =>
-        obj.AddComponent(new TextLabel { text = text, fontSize = style.Size, color = style.Color, alignment = style.Alignment, raycastTarget = false, wordWrap = false });
+        obj.AddComponent(new TextLabel { text = text, fontSize = style.Size, color = style.Color, alignment = style.Alignment, raycastTarget = false, wordWrap = false, shrinkToFit = true });
 
     private static Vector2 Point(Anchor anchor) => anchor switch
     {

@@ -1,0 +1,10 @@
+namespace StoryTap.Content.Levels;
+
+/// <summary>
+/// One choice on a path through a level: at part <see cref="Part"/> (1-based, as the progress bar counts), at the beat
+/// <see cref="Beat"/> offering <see cref="Options"/> (labels in button order), the player taps <see cref="Slot"/>.
+/// </summary>
+public sealed record PathStep(int Part, string Beat, IReadOnlyList<string> Options, int Slot, bool Correct, bool Video)
+{
+    public string Choice => Options[Slot];
+}
