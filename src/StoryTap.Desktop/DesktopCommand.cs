@@ -8,4 +8,6 @@ public enum DesktopCommand
     Preview,
     PlayScript,
     Report,
+    StringsExport,
+    StringsImport,
 }

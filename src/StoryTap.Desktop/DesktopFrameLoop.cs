@@ -96,12 +96,9 @@ public sealed class DesktopFrameLoop(World world, DesktopServices? services)
         {
             if (Blocked)
             {
-                foreach (var (bound, action) in KeyMap.Bindings)
+                foreach (var action in KeyMap.ActionsOf(key))
                 {
-                    if (bound == key)
-                    {
-                        services!.HandleKey(action);
-                    }
+                    services!.HandleKey(action);
                 }
             }
             else

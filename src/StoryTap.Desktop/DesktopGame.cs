@@ -5,7 +5,10 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Gallery;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Input;
+using StoryTap.Platform.Localization;
 using StoryTap.Platform.Services;
+using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
 using StoryTap.Platform.UI;
@@ -20,7 +23,8 @@ public sealed class DesktopGame
     private readonly DesktopWindow _window;
     private readonly Action<DrawContext> _drawBackdrops;
     private readonly DesktopFrameLoop _loop;
-    private readonly ServiceOverlayRenderer _overlays = new();
+    private readonly ServiceOverlayRenderer _overlays;
+    private readonly PlacementRecorder _placement = new();
 
     public DesktopGame(World world, DesktopWindow window, FontAtlas font, DesktopServices services)
     {
@@ -29,6 +33,7 @@ public sealed class DesktopGame
         _window = window;
         _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
         _loop = new DesktopFrameLoop(world, services);
+        _overlays = new ServiceOverlayRenderer(term => World.Services.Get<ILocalizationService>()?.GetTranslation(term));
         world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
@@ -38,18 +43,13 @@ public sealed class DesktopGame
     public DesktopServices Services { get; }
 
     /// <summary>Builds the world for a run: files under the XDG folders (or --data-dir), file-backed preferences, content.</summary>
-    public static World CreateWorld(DesktopOptions options, string? contentRoot)
+    public static World CreateWorld(DesktopOptions options, string? contentRoot, FilePreferenceStore? preferences = null)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        // A scripted or designer's run with a data folder keeps everything there, preferences included.
-        var paths = (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
-            ? Tools.ScriptPlay.PathsIn(scriptData)
-            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
+        var paths = PathsFor(options);
         var files = LocalFileSystem.Instance;
         files.CreateDirectory(paths.DataPath);
-        files.CreateDirectory(paths.ConfigPath);
         var logger = new ConsoleLogger();
-        var preferences = new FilePreferenceStore(files, Path.Combine(paths.ConfigPath, "preferences.json"), logger);
+        preferences ??= OpenPreferences(options);
         var world = new World(logger, preferences, files, paths, new SystemClock(), new SeededRandom(Environment.TickCount));
         using (world.MakeCurrent())
         {
@@ -76,6 +76,14 @@ public sealed class DesktopGame
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RegisterGalleries(SceneManager scenes) => GalleryScenes.Register(scenes);
 
+    /// <summary>The run's preferences (settings, window placement), opened on their own so the window can read them first.</summary>
+    public static FilePreferenceStore OpenPreferences(DesktopOptions options)
+    {
+        var paths = PathsFor(options);
+        LocalFileSystem.Instance.CreateDirectory(paths.ConfigPath);
+        return new FilePreferenceStore(LocalFileSystem.Instance, Path.Combine(paths.ConfigPath, "preferences.json"), new ConsoleLogger());
+    }
+
     /// <summary>
     /// --level N (a level number, from 1) is the controller's test mode: the menu opens on that level; --designer
     /// implies test mode on the selected level.
@@ -86,14 +94,27 @@ public sealed class DesktopGame
         Designer = options.Designer,
     };
 
-    /// <summary>One frame: window state and pointer in, the services, then the world's frame unless an overlay holds it.</summary>
+    /// <summary>
+    /// One frame: window state, pointer and keys in, the services, then the world's frame unless an overlay holds it;
+    /// then the window follows the fullscreen setting (F11 flips it, over an advert too) and its placement is kept.
+    /// </summary>
     public void Frame(double seconds)
     {
-        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), DesktopKeyboard.PressedKeys(), DesktopKeyboard.ShiftDown());
+        var keys = DesktopKeyboard.PressedKeys();
+        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), keys, DesktopKeyboard.ShiftDown());
         if (_loop.Frame(seconds, input))
         {
             UiRenderer.Prepare(World);
         }
+
+        var settings = PlayerSettings.Of(World);
+        if (keys.Any(key => KeyMap.ActionsOf(key).Contains(KeyAction.ToggleFullscreen)))
+        {
+            settings.Fullscreen = !settings.Fullscreen;
+        }
+
+        _window.SetFullscreen(settings.Fullscreen);
+        _placement.Update(_window.Placement, seconds, World.Preferences);
     }
 
     /// <summary>
@@ -108,6 +129,19 @@ public sealed class DesktopGame
         Services.Present(_overlays);
     }
 
-    /// <summary>The window is closing: quit hooks and the last save point.</summary>
-    public void Quit() => _loop.Quit();
+    /// <summary>The window is closing: its placement, quit hooks and the last save point.</summary>
+    public void Quit()
+    {
+        _placement.Flush(World.Preferences);
+        _loop.Quit();
+    }
+
+    private static AppPaths PathsFor(DesktopOptions options)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // A scripted or designer's run with a data folder keeps everything there, preferences included.
+        return (options.ScriptPath is not null || options.Designer) && options.DataDir is { } scriptData
+            ? Tools.ScriptPlay.PathsIn(scriptData)
+            : AppPaths.FromEnvironment(Environment.GetEnvironmentVariable, home, options.DataDir);
+    }
 }

@@ -7,9 +7,12 @@ using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
+using StoryTap.Platform.Localization;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
+using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
+using StoryTap.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -45,6 +48,10 @@ public static class DesktopHost
             case DesktopCommand.Validate:
                 var folder = options.ValidateDir ?? ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory);
                 return ContentValidator.Run(LocalFileSystem.Instance, folder, Console.Out, Console.Error);
+            case DesktopCommand.StringsExport:
+                return StringsCommand.Export(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
+            case DesktopCommand.StringsImport:
+                return StringsCommand.Import(ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), options.StringsFile!, Console.Out, Console.Error);
             case DesktopCommand.PlayScript:
                 return ScriptPlay.Run(options, ContentLocator.Find(Environment.GetEnvironmentVariable, AppContext.BaseDirectory, Environment.CurrentDirectory), Console.Out, Console.Error);
             case DesktopCommand.Report:
@@ -98,14 +105,48 @@ public static class DesktopHost
 
         // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
         var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
-        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content)) : Task.FromResult(preview);
-        using var window = new DesktopWindow(new DesktopWindowSettings { Fullscreen = options.Fullscreen, Uncapped = probe is { Capped: false } }, Log);
+        // The preferences first, on this thread: the window opens where it was left, fullscreen if the player chose it,
+        // while the world is built beside it.
+        var preferences = preview is null ? DesktopGame.OpenPreferences(options) : null;
+        var startSettings = new PlayerSettings(preview?.Preferences ?? preferences!, new ConsoleLogger());
+        if (options.Fullscreen)
+        {
+            startSettings.Fullscreen = true;
+        }
+
+        var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
+        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content, preferences)) : Task.FromResult(preview);
+        using var window = new DesktopWindow(
+            new DesktopWindowSettings
+            {
+                Width = placement?.Width ?? 540,
+                Height = placement?.Height ?? 960,
+                Position = placement is { } stored ? (stored.X, stored.Y) : null,
+                Fullscreen = startSettings.Fullscreen,
+                Uncapped = probe is { Capped: false },
+            },
+            InfoLog);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
         var console = new ConsoleLogger();
-        using var sprites = new SpriteCache(artRoot, new RasterDiskCache(cacheFolder, Log), Log, error: message => console.Write(LogLevel.Error, message));
+        var rasterCache = new RasterDiskCache(cacheFolder, Log);
+        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
+        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         var world = created.GetAwaiter().GetResult();
+
+        // The stored language applies to every scene (galleries and the preview too); --language replaces it.
+        using (world.MakeCurrent())
+        {
+            GameLanguage.Apply(world);
+            if (options.Language is { } code && !GameLanguage.Set(world, code))
+            {
+                var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
+                Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
+                return 2;
+            }
+        }
+
         // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
         var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
@@ -141,6 +182,16 @@ public static class DesktopHost
 
         bool Frame(double seconds)
         {
+            if (icon is { IsCompleted: true })
+            {
+                if (icon.Result is { } pixels)
+                {
+                    window.SetIcon(pixels);
+                }
+
+                icon = null;
+            }
+
             if (scripted?.BeforeFrame(seconds) == false)
             {
                 return false;
@@ -211,4 +262,13 @@ public static class DesktopHost
     }
 
     private static void Log(string message) => Console.Error.WriteLine($"storytap: {message}");
+
+    // The window's notes (no audio device, a screenshot that failed, which the host reports anyway) are information.
+    private static void InfoLog(string message)
+    {
+        if (ConsoleLogger.Shows(LogLevel.Info))
+        {
+            Log(message);
+        }
+    }
 }

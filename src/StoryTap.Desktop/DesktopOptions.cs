@@ -17,12 +17,17 @@ public sealed record DesktopOptions
           storytap preview LEVEL       open the designer's preview of a level
           storytap play-script FILE    play a script headless; exit 1 at the first line that fails
           storytap report [DIR...]     funnel report of the analytics logs in DIR (folders or globs)
+          storytap strings export --csv FILE
+                                       write every translated text to a spreadsheet (CSV)
+          storytap strings import FILE read a translated spreadsheet back into the translations
 
         Options:
           --data-dir DIR               keep saves and logs in DIR instead of $XDG_DATA_HOME/StoryTap
           --level N                    start level N in test mode
           --offline                    behave as if the network were unreachable
           --fullscreen                 borderless fullscreen window
+          --language CODE              play in language CODE (en, es, de); kept as the setting
+          --verbose                    print every log line, not only warnings and errors
           --scene NAME                 load scene NAME instead of the start scene
           --screenshot FILE            save a PNG of the canvas to FILE, then quit
           --after SECONDS              game seconds to run before the screenshot (default 2)
@@ -45,6 +50,14 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    public bool Verbose { get; init; }
+
+    /// <summary>The language code given with <c>--language</c>.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The spreadsheet of <c>strings export --csv FILE</c> or <c>strings import FILE</c>.</summary>
+    public string? StringsFile { get; init; }
 
     public string? Scene { get; init; }
 
@@ -112,7 +125,7 @@ public sealed record DesktopOptions
             }
 
             var value = "";
-            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after" or "--script" or "--png")
+            if (name is "--data-dir" or "--scene" or "--screenshot" or "--level" or "--after" or "--script" or "--png" or "--language")
             {
                 if (inlineValue is not null)
                 {
@@ -134,7 +147,7 @@ public sealed record DesktopOptions
                     return false;
                 }
             }
-            else if (inlineValue is not null && name is "--offline" or "--fullscreen" or "--designer" or "--csv")
+            else if (inlineValue is not null && name is "--offline" or "--fullscreen" or "--designer" or "--csv" or "--verbose")
             {
                 error = $"{name} takes no value";
                 return false;
@@ -147,6 +160,12 @@ public sealed record DesktopOptions
                     break;
                 case "--fullscreen":
                     result = result with { Fullscreen = true };
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
+                    break;
+                case "--language":
+                    result = result with { Language = value };
                     break;
                 case "--designer":
                     result = result with { Designer = true };
@@ -199,7 +218,8 @@ public sealed record DesktopOptions
             return false;
         }
 
-        if ((result.ReportPng is not null || result.ReportCsv) && result.Command != DesktopCommand.Report)
+        if ((result.ReportPng is not null || result.ReportCsv) && result.Command != DesktopCommand.Report
+            && !(result.Command == DesktopCommand.StringsExport && result.ReportPng is null))
         {
             error = "--png and --csv belong to the report command";
             return false;
@@ -242,6 +262,22 @@ public sealed record DesktopOptions
                 return true;
             case "play-script":
                 error = "play-script takes exactly one script file";
+                return false;
+            // "--csv" is a flag (the report's), so the spreadsheet of "strings export --csv FILE" is the word after it.
+            case "strings" when positionals.Count == 3 && positionals[1] == "export":
+                if (!result.ReportCsv)
+                {
+                    error = "strings export needs --csv FILE";
+                    return false;
+                }
+
+                result = result with { Command = DesktopCommand.StringsExport, StringsFile = positionals[2] };
+                return true;
+            case "strings" when positionals.Count == 3 && positionals[1] == "import":
+                result = result with { Command = DesktopCommand.StringsImport, StringsFile = positionals[2] };
+                return true;
+            case "strings":
+                error = "strings takes 'export --csv FILE' or 'import FILE'";
                 return false;
             case "report":
                 result = result with { Command = DesktopCommand.Report };

@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IDisposable
     private static readonly Color BarColor = new(0, 0, 0, 255);
 
     private const int FrameRate = 60;
+    private const double RepresentSeconds = 0.5;
 
     private readonly Action<string> _log;
     private readonly RetainedFrame _retained = new();
@@ -33,7 +34,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
-        Raylib.SetWindowMinSize(216, 384);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (settings.Position is { } position && OnSomeMonitor(position.X, position.Y))
+        {
+            Raylib.SetWindowPosition(position.X, position.Y);
+        }
+
         // Escape belongs to the game (back), not to Raylib's built-in quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The frame cap is kept here rather than by Raylib, whose wait only runs for frames that present.
@@ -73,6 +79,7 @@ public sealed class DesktopWindow : IDisposable
         var context = new DrawContext(sprites, font);
         var previous = Stopwatch.GetTimestamp();
         var first = true;
+        var lastPresent = previous;
         while (!Raylib.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
@@ -99,16 +106,19 @@ public sealed class DesktopWindow : IDisposable
             context.EndPass();
             MissingSprites = context.MissingSprites;
             var changed = _retained.Prepare(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (changed)
+            // Without a compositor a window that was covered needs presenting again: a still frame is shown anew now and then.
+            var present = changed || Stopwatch.GetElapsedTime(lastPresent).TotalSeconds >= RepresentSeconds;
+            if (present)
             {
                 Raylib.BeginDrawing();
                 _retained.Draw();
             }
 
             var drawEnd = Stopwatch.GetTimestamp();
-            if (changed)
+            if (present)
             {
                 Raylib.EndDrawing();
+                lastPresent = drawEnd;
             }
             else
             {
@@ -125,6 +135,54 @@ public sealed class DesktopWindow : IDisposable
         return 0;
     }
 
+    /// <summary>Sets the icon of the window's title bar and task switcher.</summary>
+    public void SetIcon(RasterImage icon)
+    {
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(icon.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            // Raylib copies the pixels during the call and never frees this managed memory.
+            var image = new Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    /// <summary>Borderless fullscreen is on.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The windowed placement now; null while fullscreen or minimised, which are not placements to keep.</summary>
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            if (IsFullscreen || Raylib.IsWindowMinimized())
+            {
+                return null;
+            }
+
+            var at = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Switches borderless fullscreen on or off; leaving it restores the window's last placement.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (IsFullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
     /// <summary>Where a window point (the mouse) lands on the canvas.</summary>
     public Vector2 MouseOnCanvas() => Letterbox.WindowToCanvas(Raylib.GetMousePosition());
 
@@ -138,6 +196,21 @@ public sealed class DesktopWindow : IDisposable
         _disposed = true;
         _retained.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // A stored position on a monitor that has gone (a laptop undocked) would open the window out of sight.
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(i) - 64 && y < origin.Y + Raylib.GetMonitorHeight(i) - 64)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void WaitForFrameEnd(long frameStart)

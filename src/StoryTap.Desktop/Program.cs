@@ -11,6 +11,7 @@ if (!DesktopOptions.TryParse(args, out var options, out var error))
     return 2;
 }
 
+ConsoleLogger.Verbose = options.Verbose;
 if (options.Help)
 {
     Console.Out.Write(DesktopOptions.Usage);

@@ -19,7 +19,7 @@ public static class HeroGallery
     [
         ("Stand", "Neutral"), ("Walk", "Happy"), ("Carry", "Happy"), ("Sit", "Thinking"),
         ("Reach", "Surprised"), ("Hold", "Happy"), ("Jump", "Surprised"), ("Cheer", "Happy"),
-        ("Cry", "Crying"), ("Slip", "Surprised"), ("Lie", "Sad"), ("Sleep", "Asleep"),
+        ("Cry", "Crying"), ("Slip", "Sunburnt"), ("Lie", "Sad"), ("Sleep", "Asleep"),
     ];
 
     private const int Columns = 4;

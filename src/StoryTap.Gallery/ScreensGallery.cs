@@ -25,6 +25,8 @@ public static class ScreensGallery
     public const string MenuName = "gallery.screens.menu";
     public const string LevelsName = "gallery.screens.levels";
     public const string EndName = "gallery.screens.end";
+    public const string PauseName = "gallery.screens.pause";
+    public const string SettingsName = "gallery.screens.settings";
 
     private const int SeedCoins = 350;
     private const int SeedLevelIndex = 2;
@@ -37,6 +39,8 @@ public static class ScreensGallery
         scenes.Register(MenuName, BuildMenu);
         scenes.Register(LevelsName, BuildLevels);
         scenes.Register(EndName, BuildEnd);
+        scenes.Register(PauseName, BuildPause);
+        scenes.Register(SettingsName, BuildSettings);
     }
 
     private static void BuildInGame(Scene scene)
@@ -131,6 +135,26 @@ public static class ScreensGallery
         var canvas = Stage(scene, "levels/picnic/bg", null);
         var end = EndScreenLayout.Build(canvas);
         OnStart(scene, end.Show);
+    }
+
+    private static void BuildPause(Scene scene)
+    {
+        var canvas = Stage(scene, "levels/birthday/bg", "levels/hero_idle");
+        var hud = InGameHUDLayout.Build(canvas);
+        var pause = DialogLayouts.BuildPause(canvas);
+        OnStart(scene, () =>
+        {
+            hud.ResetParts(2, 4);
+            hud.Show();
+            pause.Show();
+        });
+    }
+
+    private static void BuildSettings(Scene scene)
+    {
+        var canvas = Stage(scene, "theme/bg_default", "levels/hero_idle", heroAt: new Vector2(540, 1060));
+        var settings = DialogLayouts.BuildSettings(canvas);
+        OnStart(scene, settings.Show);
     }
 
     /// <summary>Camera, inventory, level progress and a canvas with the backdrop (and a hero) behind the screens.</summary>

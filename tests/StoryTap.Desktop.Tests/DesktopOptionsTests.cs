@@ -17,6 +17,9 @@ public sealed class DesktopOptionsTests
         { ["--script", "a.play", "--designer", "--level", "2"], new DesktopOptions { ScriptPath = "a.play", Designer = true, Level = 2 } },
         { ["report", "--csv", "--png", "f.png"], new DesktopOptions { Command = DesktopCommand.Report, ReportCsv = true, ReportPng = "f.png" } },
         { ["--level", "3", "--help"], new DesktopOptions { Help = true } },
+        { ["--language", "de", "--verbose"], new DesktopOptions { Language = "de", Verbose = true } },
+        { ["strings", "export", "--csv", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsExport, StringsFile = "t.csv", ReportCsv = true } },
+        { ["strings", "import", "t.csv"], new DesktopOptions { Command = DesktopCommand.StringsImport, StringsFile = "t.csv" } },
         { ["--bogus", "-h"], new DesktopOptions { Help = true } },
     };
 
@@ -60,6 +63,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--designer takes no value", "--designer=1")]
     [InlineData("--script needs a value", "--script")]
     [InlineData("preview expects a level number >= 0, got 'x'", "preview", "x")]
+    [InlineData("--language needs a value", "--language")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
+    [InlineData("strings export needs --csv FILE", "strings", "export", "t.csv")]
+    [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings", "import")]
+    [InlineData("strings takes 'export --csv FILE' or 'import FILE'", "strings")]
     public void Rejects_malformed_command_lines_with_a_reason(string expectedError, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

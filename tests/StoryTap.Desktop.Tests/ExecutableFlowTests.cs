@@ -36,6 +36,32 @@ public sealed class ExecutableFlowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_console_keeps_information_lines_for_verbose_and_an_unknown_language_exits_2_naming_the_languages()
+    {
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_CACHE_HOME"] = Path.Combine(_root, "cache"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
+        };
+        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null && Executable.AlsaConfig is { } alsa)
+        {
+            environment["ALSA_CONFIG_PATH"] = alsa;
+        }
+
+        string[] Shot(string name) => ["--data-dir", Path.Combine(_root, name), "--screenshot", Path.Combine(_root, name + ".png"), "--after", "0.3"];
+        var quiet = Executable.Run([.. Shot("quiet"), "--language", "de"], environment, window: true);
+        var verbose = Executable.Run([.. Shot("verbose"), "--verbose"], environment, window: true);
+        var unknown = Executable.Run(["--data-dir", Path.Combine(_root, "xx"), "--language", "xx"], environment, window: true);
+
+        Assert.True(quiet.ExitCode == 0, quiet.StdErr);
+        Assert.Contains("\"Settings_Language\": \"de\"", File.ReadAllText(Path.Combine(_root, "config", "StoryTap", "preferences.json")), StringComparison.Ordinal);
+        Assert.DoesNotContain("AdwellManager: initialising", quiet.StdErr, StringComparison.Ordinal);
+        Assert.Contains("AdwellManager: initialising", verbose.StdErr, StringComparison.Ordinal);
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("no translations for language 'xx'; languages: en, de, es", unknown.StdErr, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
     public void Writes_a_screenshot_of_the_canvas_with_its_sprites_and_exits_0()
     {
         // The room's default backdrop replaced by a magenta square: finding it proves the world was loaded with its

@@ -30,7 +30,14 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
     private static readonly Color Lip = Hex("#E2B98A");
     private static readonly Color Dim = new(0, 0, 0, 150);
 
+    private readonly Func<string, string?> _translate;
     private DrawContext? _draw;
+
+    /// <param name="translate">A term's text in the player's language, or null (the English text is drawn then).</param>
+    public ServiceOverlayRenderer(Func<string, string?>? translate = null)
+    {
+        _translate = translate ?? (_ => null);
+    }
 
     private DrawContext Draw => _draw ?? throw new InvalidOperationException("Begin was not called for this pass");
 
@@ -54,9 +61,9 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         Draw.RoundedRectangle(new Rectangle(icon.X + 6, icon.Y + 6, icon.Width - 12, (icon.Height / 2) - 6), 18, PurpleLight with { A = 90 });
         Draw.Sprite("ui/star", new Vector2(icon.X + 18, icon.Y + 18), new Vector2(70, 70), White);
 
-        Draw.Text(BannerStrip.Text, new Vector2(232, top + 30), 44, Outline);
-        Draw.Text("Test banner · local ad network", new Vector2(232, top + 86), 30, Muted);
-        Button("ui/button_blue", new Rectangle(830, top + 28, 220, 92), "Open", 40);
+        Draw.Text(T("UI_Ad_Title", BannerStrip.Text), new Vector2(232, top + 30), 44, Outline);
+        Draw.Text(T("UI_Ad_BannerNote", "Test banner · local ad network"), new Vector2(232, top + 86), 30, Muted);
+        Button("ui/button_blue", new Rectangle(830, top + 28, 220, 92), T("UI_Ad_Open", "Open"), 40);
     }
 
     public void DrawAdOverlay(AdOverlay overlay)
@@ -70,7 +77,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         DrawAdCard(overlay, rewarded);
         DrawTopBar(overlay);
         DrawProgress(overlay, rewarded);
-        Centered("Test advert from the local ad network", new Vector2(540, 1850), 30, White with { A = 110 });
+        Centered(T("UI_Ad_Footer", "Test advert from the local ad network"), new Vector2(540, 1850), 30, White with { A = 110 }, 1000);
 
         if (overlay.ConfirmingSkip)
         {
@@ -84,7 +91,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         var box = PurchaseDialog.Box;
         Draw.Sprite("ui/panel", new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), White);
 
-        Centered(PurchaseDialog.Heading, new Vector2(540, box.Y + 82), 60, Outline);
+        Centered(T("UI_Store_Heading", PurchaseDialog.Heading), new Vector2(540, box.Y + 82), 60, Outline, box.Width - 120);
         Draw.Rectangle(new Rectangle(box.X + 90, box.Y + 138, box.Width - 180, 4), Lip);
 
         // Product row: its picture, its name and the price the store asks.
@@ -95,11 +102,13 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         Draw.Text(dialog.ProductTitle, new Vector2(box.X + 330, box.Y + 182), 56, Outline);
         Draw.Text(dialog.Price, new Vector2(box.X + 330, box.Y + 252), 76, Gold);
 
-        Centered("Local test store: nothing is charged", new Vector2(540, box.Y + 382), 32, Muted);
+        Centered(T("UI_Store_Note", "Local test store: nothing is charged"), new Vector2(540, box.Y + 382), 32, Muted, box.Width - 100);
 
-        Button("ui/button_grey", Rect(PurchaseDialog.CancelButton), dialog.CancelText, 52);
-        Button("ui/button_green", Rect(PurchaseDialog.ConfirmButton), dialog.ConfirmText, 52);
+        Button("ui/button_grey", Rect(PurchaseDialog.CancelButton), T("UI_Store_Cancel", "Cancel"), 52);
+        Button("ui/button_green", Rect(PurchaseDialog.ConfirmButton), T("UI_Store_Confirm", "Confirm"), 52);
     }
+
+    private string T(string term, string english) => _translate(term) ?? english;
 
     private void DrawAdCard(AdOverlay overlay, bool rewarded)
     {
@@ -108,7 +117,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
 
         var pill = new Rectangle(540 - 230, card.Y + 44, 460, 76);
         Draw.RoundedRectangle(pill, 38, Purple);
-        Centered(AdOverlay.Title.ToUpperInvariant(), new Vector2(540, pill.Y + 38), 36, White);
+        Centered(T("UI_Ad_Title", AdOverlay.Title).ToUpperInvariant(), new Vector2(540, pill.Y + 38), 36, White, pill.Width - 40);
 
         // The creative: a coloured stage with the advert's picture.
         var stage = new Rectangle(card.X + 60, card.Y + 160, card.Width - 120, 600);
@@ -122,14 +131,11 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
             Draw.Sprite("ui/coin", new Vector2(stage.X + stage.Width - 150, stage.Y + stage.Height - 150), new Vector2(110, 110), White);
         }
 
-        var lines = overlay.BodyText.Split('\n');
-        Centered(lines[0], new Vector2(540, stage.Y + stage.Height + 80), 58, Outline);
-        if (lines.Length > 1)
-        {
-            Centered(lines[1], new Vector2(540, stage.Y + stage.Height + 150), 38, Muted);
-        }
+        var kind = rewarded ? T("UI_Ad_Rewarded", "Rewarded video") : T("UI_Ad_Interstitial", "Interstitial");
+        Centered(kind, new Vector2(540, stage.Y + stage.Height + 80), 58, Outline, card.Width - 80);
+        Centered(T("UI_Ad_LearnMoreHint", "Tap to learn more"), new Vector2(540, stage.Y + stage.Height + 150), 38, Muted, card.Width - 80);
 
-        Button("ui/button_green", new Rectangle(290, card.Y + card.Height - 240, 500, 170), "Learn more", 50);
+        Button("ui/button_green", new Rectangle(290, card.Y + card.Height - 240, 500, 170), T("UI_Ad_LearnMore", "Learn more"), 50);
     }
 
     private void DrawTopBar(AdOverlay overlay)
@@ -138,7 +144,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         {
             var skip = Rect(AdOverlay.SkipButton);
             Draw.RoundedRectangle(skip, 55, White with { A = 40 });
-            Centered("Skip  »", new Vector2(skip.X + (skip.Width / 2), skip.Y + (skip.Height / 2)), 44, White);
+            Centered(T("UI_Ad_Skip", "Skip") + "  »", new Vector2(skip.X + (skip.Width / 2), skip.Y + (skip.Height / 2)), 44, White, skip.Width - 30);
         }
 
         var close = Rect(AdOverlay.CloseButton);
@@ -167,7 +173,9 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
             Draw.RoundedRectangle(track with { Width = MathF.Max(track.Height, track.Width * watched) }, 20, rewarded ? GoldLight : Green);
         }
 
-        var status = overlay.StatusText;
+        var status = overlay.Finished
+            ? rewarded ? T("UI_Ad_RewardEarned", "Reward earned") : T("UI_Ad_Thanks", "Thanks for watching")
+            : string.Format(CultureInfo.InvariantCulture, rewarded ? T("UI_Ad_RewardIn", "Reward in {0} s") : T("UI_Ad_EndsIn", "Ad ends in {0} s"), Math.Ceiling(overlay.SecondsLeft));
         var size = Draw.MeasureText(status, 48);
         var iconSize = rewarded ? 64f : 0f;
         var gap = rewarded ? 18f : 0f;
@@ -185,7 +193,7 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         Draw.Rectangle(new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Dim);
         var box = AdOverlay.ConfirmBox;
         Draw.Sprite("ui/panel", new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), White);
-        var lines = Wrap(AdOverlay.ConfirmText, 52, box.Width - 120);
+        var lines = Wrap(T("UI_Ad_ConfirmSkip", AdOverlay.ConfirmText), 52, box.Width - 120);
         var y = box.Y + 105f;
         foreach (var line in lines)
         {
@@ -193,8 +201,8 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
             y += 70;
         }
 
-        Button("ui/button_green", Rect(AdOverlay.ResumeButton), "Resume", 48);
-        Button("ui/button_grey", Rect(AdOverlay.ConfirmSkipButton), "Close video", 44);
+        Button("ui/button_green", Rect(AdOverlay.ResumeButton), T("UI_Ad_Resume", "Resume"), 48);
+        Button("ui/button_grey", Rect(AdOverlay.ConfirmSkipButton), T("UI_Ad_CloseVideo", "Close video"), 44);
     }
 
     private void Button(string sprite, Rectangle rect, string text, float size)
@@ -202,13 +210,20 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         Draw.Sprite(sprite, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), White);
         // The art has a lip along the bottom: the face, and so the label, sits a little above the middle.
         var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height * 0.45f));
-        Centered(text, centre + new Vector2(0, 4), size, Outline with { A = 150 });
-        Centered(text, centre, size, White);
+        Centered(text, centre + new Vector2(0, 4), size, Outline with { A = 150 }, rect.Width - 30);
+        Centered(text, centre, size, White, rect.Width - 30);
     }
 
-    private void Centered(string text, Vector2 centre, float size, Color color)
+    /// <summary>A text centred on a point, set smaller when it is wider than <paramref name="maxWidth"/> (a longer language).</summary>
+    private void Centered(string text, Vector2 centre, float size, Color color, float maxWidth = float.MaxValue)
     {
         var measured = Draw.MeasureText(text, size);
+        if (measured.X > maxWidth)
+        {
+            size = MathF.Floor(size * maxWidth / measured.X);
+            measured = Draw.MeasureText(text, size);
+        }
+
         Draw.Text(text, new Vector2(MathF.Round(centre.X - (measured.X / 2)), MathF.Round(centre.Y - (measured.Y / 2))), size, color);
     }
 

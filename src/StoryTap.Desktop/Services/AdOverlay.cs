@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace StoryTap.Desktop.Services;
@@ -47,13 +46,6 @@ public sealed class AdOverlay
     public bool CloseVisible => Finished;
 
     public bool SkipVisible => Kind == AdOverlayKind.RewardedVideo && !Finished && !ConfirmingSkip;
-
-    /// <summary>The line under the title: what the countdown means.</summary>
-    public string StatusText => Finished
-        ? Kind == AdOverlayKind.RewardedVideo ? "Reward earned" : "Thanks for watching"
-        : string.Create(CultureInfo.InvariantCulture, $"{(Kind == AdOverlayKind.RewardedVideo ? "Reward in" : "Ad ends in")} {Math.Ceiling(SecondsLeft):0} s");
-
-    public string BodyText => Kind == AdOverlayKind.RewardedVideo ? "Rewarded video\nTap to learn more" : "Interstitial\nTap to learn more";
 
     /// <summary>The control under <paramref name="canvasPoint"/>, given what is visible now.</summary>
     public AdOverlayButton HitTest(Vector2 canvasPoint)

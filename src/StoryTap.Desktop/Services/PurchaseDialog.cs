@@ -21,10 +21,6 @@ public sealed class PurchaseDialog(string productId, string productTitle, string
     /// <summary>The price as the store shows it ("$2.99").</summary>
     public string Price { get; } = price;
 
-    public string CancelText => "Cancel";
-
-    public string ConfirmText => "Confirm";
-
     /// <summary>True for Confirm, false for Cancel (or a tap outside the box), null for a tap that does nothing.</summary>
     public bool? HitTest(Vector2 canvasPoint) =>
         ConfirmButton.Contains(canvasPoint) ? true

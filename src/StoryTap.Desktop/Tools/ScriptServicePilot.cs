@@ -22,7 +22,7 @@ public sealed class ScriptServicePilot(DesktopServices services, double answerDe
     /// <summary>A line naming what covers the game, or null.</summary>
     public string? Overlay => services.Store.Dialog is { } dialog
         ? $"the purchase dialog ({dialog.ProductId})"
-        : services.Ads.Overlay is { } ad ? $"an advert ({ad.Kind}, {ad.StatusText})" : null;
+        : services.Ads.Overlay is { } ad ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"an advert ({ad.Kind}, {(ad.Finished ? "finished" : $"{Math.Ceiling(ad.SecondsLeft):0} s left")})") : null;
 
     /// <summary>Call once a frame after the services' update.</summary>
     public void Update(double realSeconds)

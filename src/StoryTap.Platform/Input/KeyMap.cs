@@ -42,6 +42,10 @@ public static class KeyMap
     public static IEnumerable<Key> KeysFor(KeyAction action) =>
         s_bindings.Where(b => b.Action == action).Select(b => b.Key);
 
+    /// <summary>The actions <paramref name="key"/> is bound to.</summary>
+    public static IEnumerable<KeyAction> ActionsOf(Key key) =>
+        s_bindings.Where(b => b.Key == key).Select(b => b.Action);
+
     /// <summary>Whether a key bound to <paramref name="action"/> went down this frame.</summary>
     public static bool WasTriggered(IKeyboard keyboard, KeyAction action)
     {

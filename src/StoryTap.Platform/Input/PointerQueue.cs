@@ -8,7 +8,14 @@ public sealed class PointerQueue
 
     public int Count => _events.Count;
 
-    public void Enqueue(in PointerEvent pointerEvent) => _events.Add(pointerEvent);
+    /// <summary>Where the pointer was last reported (canvas units), or null before any event; for hover.</summary>
+    public System.Numerics.Vector2? LastPosition { get; private set; }
+
+    public void Enqueue(in PointerEvent pointerEvent)
+    {
+        _events.Add(pointerEvent);
+        LastPosition = pointerEvent.Position;
+    }
 
     internal void DispatchAll(IPointerRouter? router)
     {

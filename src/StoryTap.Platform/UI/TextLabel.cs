@@ -102,7 +102,9 @@ public sealed class TextLabel : Graphic
         var measurer = Measurer;
         var sheet = EffectiveSpriteSheet;
         var fit = shrinkToFit && !wordWrap;
-        var settings = new TextLayoutSettings(fontSize, fontName, size.X, size.Y, wordWrap, alignment, fit ? fitInset : -1f);
+        // The player's text size scales every label; a fitting label still fits its box.
+        var scaledSize = fontSize * World.Screen.TextScale;
+        var settings = new TextLayoutSettings(scaledSize, fontName, size.X, size.Y, wordWrap, alignment, fit ? fitInset : -1f);
         if (_layout is null || _layoutDocument != document || _layoutSettings != settings || _layoutMeasurer != measurer || _layoutSheet != sheet)
         {
             _layout ??= new TextLayout();
@@ -110,7 +112,7 @@ public sealed class TextLabel : Graphic
             var room = size.X - (2f * MathF.Max(0f, fitInset));
             if (fit && room > 0f && _layout.Width > room)
             {
-                _layout.Build(document, settings with { FontSize = MathF.Floor(fontSize * room / _layout.Width) }, measurer, sheet, World.Sprites);
+                _layout.Build(document, settings with { FontSize = MathF.Floor(scaledSize * room / _layout.Width) }, measurer, sheet, World.Sprites);
             }
 
             _layoutDocument = document;

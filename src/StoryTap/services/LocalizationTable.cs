@@ -32,7 +32,7 @@ public sealed class LocalizationTable : ILocalizationService
         }
     }
 
-    /// <summary>Adds (or replaces) a language; the first one added, or <see cref="DefaultLanguage"/>, is current.</summary>
+    /// <summary>Adds (or replaces) a language; the first one added, or <see cref="DefaultLanguage"/>, is current and listed first.</summary>
     public void Add(LocalizationLanguage language)
     {
         var index = _codes.IndexOf(language.Code);
@@ -43,6 +43,12 @@ public sealed class LocalizationTable : ILocalizationService
             {
                 _current = language;
             }
+        }
+        else if (language.Code == DefaultLanguage)
+        {
+            // English leads the list (menus and the translators' sheet show it first), the others keep their order.
+            _languages.Insert(0, language);
+            _codes.Insert(0, language.Code);
         }
         else
         {

@@ -164,7 +164,17 @@ public sealed class GameController : Component
         _sceneState = GameSceneState.MainMenu;
         GameAudio.Music(Sounds.MenuMusic);
         World.Scenes.LoadAdditive(_mainMenuSceneName);
-        UIManager.Instance?.UIGroupMainMenu?.Show();
+        if (UIManager.Instance?.UIGroupMainMenu is { } menu)
+        {
+            // Back to the menu before it finished closing (a level left at once, from the pause screen): showing a
+            // closing screen would not stop its timed close.
+            if (menu.GameObject.ActiveSelf && menu.IsInClosingProcess)
+            {
+                menu.CloseNow();
+            }
+
+            menu.Show();
+        }
     }
 
     /// <summary>After the last level: the end screen replaces the success screen; the level scene stays loaded.</summary>
@@ -285,17 +295,17 @@ public sealed class GameController : Component
     {
         if (_mainMenu is { } menu)
         {
-            Remove(menu.UICtrl_BtnTheme, OnThemeBtnClick);
-            Remove(menu.UICtrl_BtnSkin, OnSkinBtnClick);
-            Remove(menu.UICtrl_BtnStart, OnMainMenuBtnStartClick);
-            Remove(menu.UICtrl_BtnLevelSelectMenu, OnMainMenuBtnLevelSelectMenuClick);
+            UIControl.RemoveClick(menu.UICtrl_BtnTheme, OnThemeBtnClick);
+            UIControl.RemoveClick(menu.UICtrl_BtnSkin, OnSkinBtnClick);
+            UIControl.RemoveClick(menu.UICtrl_BtnStart, OnMainMenuBtnStartClick);
+            UIControl.RemoveClick(menu.UICtrl_BtnLevelSelectMenu, OnMainMenuBtnLevelSelectMenuClick);
         }
 
-        Remove(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
-        Remove(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
-        Remove(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
-        Remove(_skinShopClose, OnShopCloseBtnClick);
-        Remove(_themeShopClose, OnThemeCloseBtnClick);
+        UIControl.RemoveClick(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
+        UIControl.RemoveClick(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
+        UIControl.RemoveClick(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
+        UIControl.RemoveClick(_skinShopClose, OnShopCloseBtnClick);
+        UIControl.RemoveClick(_themeShopClose, OnThemeCloseBtnClick);
         foreach (var button in _subscribedLevelButtons)
         {
             button.Event_OnClick -= OnBtnLevelClick;
@@ -305,22 +315,6 @@ public sealed class GameController : Component
         if (s_instance.Value == this)
         {
             s_instance.Value = null;
-        }
-    }
-
-    private static void Add(UIControl? control, Deleg_UIControl handler)
-    {
-        if (control is not null)
-        {
-            control.Event_OnClick += handler;
-        }
-    }
-
-    private static void Remove(UIControl? control, Deleg_UIControl handler)
-    {
-        if (control is not null)
-        {
-            control.Event_OnClick -= handler;
         }
     }
 
@@ -335,17 +329,17 @@ public sealed class GameController : Component
         _mainMenu = ui.UIGroupMainMenu;
         _levelSelect = ui.UIGroup_SelectLevelMenu;
         _endScreen = ui.UIGroup_EndScreen;
-        Add(_mainMenu?.UICtrl_BtnTheme, OnThemeBtnClick);
-        Add(_mainMenu?.UICtrl_BtnSkin, OnSkinBtnClick);
-        Add(_mainMenu?.UICtrl_BtnStart, OnMainMenuBtnStartClick);
-        Add(_mainMenu?.UICtrl_BtnLevelSelectMenu, OnMainMenuBtnLevelSelectMenuClick);
-        Add(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
-        Add(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
-        Add(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
+        UIControl.AddClick(_mainMenu?.UICtrl_BtnTheme, OnThemeBtnClick);
+        UIControl.AddClick(_mainMenu?.UICtrl_BtnSkin, OnSkinBtnClick);
+        UIControl.AddClick(_mainMenu?.UICtrl_BtnStart, OnMainMenuBtnStartClick);
+        UIControl.AddClick(_mainMenu?.UICtrl_BtnLevelSelectMenu, OnMainMenuBtnLevelSelectMenuClick);
+        UIControl.AddClick(_levelSelect?.UICtrl_BtnClose, OnLevelSelectMenuBtnCloseClick);
+        UIControl.AddClick(_endScreen?.UICtrl_BtnRateUs, OnEndScreenBtnRateUsClick);
+        UIControl.AddClick(_endScreen?.UICtrl_BtnRateClose, OnEndScreenBtnCloseClick);
         _skinShopClose = ui._uiGroup_SkinpShop?.CloseButton;
         _themeShopClose = ui._uiGroup_ThemeShop?.CloseButton;
-        Add(_skinShopClose, OnShopCloseBtnClick);
-        Add(_themeShopClose, OnThemeCloseBtnClick);
+        UIControl.AddClick(_skinShopClose, OnShopCloseBtnClick);
+        UIControl.AddClick(_themeShopClose, OnThemeCloseBtnClick);
         foreach (var button in _levelSelect?.LevelButtons ?? [])
         {
             button.Event_OnClick += OnBtnLevelClick;

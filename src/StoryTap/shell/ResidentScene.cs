@@ -48,6 +48,7 @@ public static class ResidentScene
 
         // Services first: the inventory and the ad manager look their services and each other up when they wake.
         var services = scene.CreateObject("Services");
+        services.AddComponent(new SettingsBinder());
         services.AddComponent(new CloudlineSystem { interstitialsCooldownDefault = InterstitialsCooldownDefault });
         services.AddComponent(new NetworkManager());
         services.AddComponent(new InAppPurchaseManager { pack = [new ShopPack { packName = InAppPurchaseManager.product_noads, price = NoAdsPrice, amount = 1 }] });
@@ -103,6 +104,7 @@ public static class ResidentScene
         var skinShop = SkinShopLayout.Build(canvas, inventory, coveredScreen: mainMenu.GameObject);
         var themeShop = ThemeShopLayout.Build(canvas, inventory, coveredScreen: mainMenu.GameObject);
         var toaster = BuildToaster(toasterCanvas);
+        BuildDialogs(scene, mainMenu);
 
         scene.CreateObject("UI Manager").AddComponent(new UIManager
         {
@@ -116,6 +118,34 @@ public static class ResidentScene
             _uiGroup_SkinpShop = skinShop,
             _uiGroup_ThemeShop = themeShop,
             _uiToaster = toaster,
+        });
+    }
+
+    /// <summary>Pause, settings and quit screens over every other screen, the keyboard's focus ring over them.</summary>
+    private static void BuildDialogs(Scene scene, UIGroup_MainMenu mainMenu)
+    {
+        var world = scene.World;
+        var canvas = scene.CreateObject("Dialogs");
+        canvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.DialogCanvasOrder });
+        var focusCanvas = scene.CreateObject("Focus Canvas");
+        focusCanvas.AddComponent(new Canvas { sortingOrder = DialogLayouts.FocusCanvasOrder });
+        var (pauseRoot, pauseButton) = DialogLayouts.BuildPauseButton(canvas);
+        var settingsButton = DialogLayouts.AddSettingsButton(mainMenu);
+        var controller = scene.CreateObject("Pause Controller");
+        controller.AddComponent(new PauseController
+        {
+            _pause = DialogLayouts.BuildPause(canvas),
+            _settings = DialogLayouts.BuildSettings(canvas),
+            _quitDialog = DialogLayouts.BuildQuitDialog(canvas),
+            _hudPauseButton = pauseButton,
+            _hudPauseRoot = pauseRoot,
+            _menuSettingsButton = settingsButton,
+        });
+        controller.AddComponent(new ScreenKeys
+        {
+            _focusRing = DialogLayouts.BuildFocusRing(focusCanvas),
+            _ringRound = world.Sprites.Get("ui/focus_ring"),
+            _ringWide = world.Sprites.Get("ui/focus_frame"),
         });
     }
 

@@ -89,6 +89,24 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
 
     internal bool HasDelayedTask => _isInDelayedIntroProcess || _isInDelayedOutroProcess || _isInDelayedStateSetProcess;
 
+    /// <summary>Adds a click handler to a control that may be missing from its screen (then nothing happens).</summary>
+    public static void AddClick(UIControl? control, Deleg_UIControl handler)
+    {
+        if (control is not null)
+        {
+            control.Event_OnClick += handler;
+        }
+    }
+
+    /// <summary>Removes a handler <see cref="AddClick"/> added.</summary>
+    public static void RemoveClick(UIControl? control, Deleg_UIControl handler)
+    {
+        if (control is not null)
+        {
+            control.Event_OnClick -= handler;
+        }
+    }
+
     public bool IsPointerEventAllowed() => _isClickable && !_isAlreadyDeactivated && !_isAlreadyInAFinishedOutro;
 
     public static UIControlState GetStateByInitialState(UIControlInitialState initialState) => initialState switch

@@ -12,7 +12,7 @@ public sealed class LocalizationLoaderTests
         var (table, errors) = LocalizationLoader.LoadFolder(LocalFileSystem.Instance, TestContent.Root);
 
         Assert.Empty(errors);
-        Assert.Equal(["en", "es"], table.Languages);
+        Assert.Equal(["en", "de", "es"], table.Languages);
         Assert.Equal("en", table.CurrentLanguage);
         Assert.Equal("Party time!", table.GetTranslation("Caption_Birthday"));
         Assert.Null(table.GetTranslation("Nope"));

@@ -140,7 +140,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             Assert.True(InventoryManager.Coins >= 0, $"action {action}: {InventoryManager.Coins} coins");
             Assert.True(progress.SelectedLevelIndex <= progress.HighestUnlockedLevelIndex && progress.HighestUnlockedLevelIndex <= progress.MaxLevelIndex,
                 $"action {action}: selected {progress.SelectedLevelIndex}, highest {progress.HighestUnlockedLevelIndex}, max {progress.MaxLevelIndex}");
-            Assert.True(withoutControl <= MaxSecondsWithoutControl, $"action {action}: nothing to tap for {withoutControl:0.0} s; scenes {string.Join(", ", game.LoadedScenes)}");
+            Assert.True(withoutControl <= MaxSecondsWithoutControl, $"action {action}: nothing to tap for {withoutControl:0.0} s; scenes {string.Join(", ", game.LoadedScenes)}; time scale {host.World.Time.TimeScale}; screens {string.Join(", ", ShownScreens(host.World))}");
         }
 
         output.WriteLine($"seed {seed}: {Actions} actions, {host.FrameCount} frames, {host.World.Time.UnscaledTime:0} s of play; " +
@@ -152,6 +152,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Contains(screens, s => s.Contains("Shop", StringComparison.Ordinal));
         Assert.True(tapped.Count >= 10, $"only {tapped.Count} different controls were tapped");
     }
+
+    private static IEnumerable<string> ShownScreens(World world) =>
+        world.Scenes.Resident!.Roots.SelectMany(root => root.GetComponentsInChildren<UIGroup>()).Where(g => g.GameObject.ActiveInHierarchy).Select(g => g.Name);
 
     private static Vector2 RandomPoint(Random random) => new(random.NextSingle() * 1080, random.NextSingle() * 1920);
 

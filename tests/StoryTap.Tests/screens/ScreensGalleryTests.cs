@@ -20,6 +20,8 @@ public sealed class ScreensGalleryTests : IDisposable
     [InlineData(ScreensGallery.MenuName)]
     [InlineData(ScreensGallery.LevelsName)]
     [InlineData(ScreensGallery.EndName)]
+    [InlineData(ScreensGallery.PauseName)]
+    [InlineData(ScreensGallery.SettingsName)]
     public void Each_gallery_builds_from_the_shipped_content_without_a_complaint(string name)
     {
         var world = _host.World;
