@@ -10,6 +10,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
@@ -264,8 +265,7 @@ public static class PartsGallery
             {
                 if (keyboard.WasPressed(Key.Space) && localization is { Languages.Count: > 0 } l)
                 {
-                    var next = (IndexOf(l.Languages, l.CurrentLanguage) + 1) % l.Languages.Count;
-                    l.CurrentLanguage = l.Languages[next];
+                    l.CurrentLanguage = GameLanguage.Next(l);
                     ShowKeys();
                 }
 
@@ -293,19 +293,6 @@ public static class PartsGallery
         {
             var language = World.Services.Get<ILocalizationService>()?.CurrentLanguage is { Length: > 0 } code ? code : "no translations";
             keys!.Text = $"Space: language ({language})     R: play again";
-        }
-
-        private static int IndexOf(IReadOnlyList<string> items, string item)
-        {
-            for (var i = 0; i < items.Count; i++)
-            {
-                if (items[i] == item)
-                {
-                    return i;
-                }
-            }
-
-            return -1;
         }
     }
 }

@@ -101,6 +101,7 @@ public static class ServicesGallery
         private bool _bannerShown;
         private bool _opened;
         private IAdMediationService? _ads;
+        private InAppPurchaseManager? _store;
         private string _lastStatus = "";
 
         private IAdMediationService? Ads => World.Services.Get<IAdMediationService>();
@@ -176,7 +177,8 @@ public static class ServicesGallery
 
             if (InAppPurchaseManager.Instance is { } store)
             {
-                store.Initialized += () => Note("store initialised");
+                _store = store;
+                store.Initialized += OnStoreInitialized;
                 store.Purchased += OnPurchased;
             }
 
@@ -214,7 +216,15 @@ public static class ServicesGallery
                 ads.InterstitialAdOpened -= OnInterstitialOpened;
                 ads.InterstitialAdClosed -= OnInterstitialClosed;
             }
+
+            if (_store is { } store)
+            {
+                store.Initialized -= OnStoreInitialized;
+                store.Purchased -= OnPurchased;
+            }
         }
+
+        private void OnStoreInitialized() => Note("store initialised");
 
         private void OpenRequested()
         {

@@ -60,9 +60,13 @@ public sealed class JsonLinesWriter : IDisposable
             _buffer.Clear();
             try
             {
-                if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder && !_files.DirectoryExists(folder))
+                if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder)
                 {
-                    _files.CreateDirectory(folder);
+                    RefuseLinkedFolder(folder);
+                    if (!_files.DirectoryExists(folder))
+                    {
+                        _files.CreateDirectory(folder);
+                    }
                 }
 
                 AppendRefusingLinks(text);
@@ -87,6 +91,28 @@ public sealed class JsonLinesWriter : IDisposable
         {
             _disposed = true;
         }
+    }
+
+    // The log's folder is the game's own (analytics/ in the data folder): a link planted there would send every
+    // log into its target, so it is moved aside like a link at a log's name and a fresh folder takes its place.
+    private void RefuseLinkedFolder(string folder)
+    {
+        if (!_files.IsSymbolicLink(folder))
+        {
+            return;
+        }
+
+        string aside;
+        try
+        {
+            aside = AtomicFile.MoveAside(_files, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{folder} is a symbolic link, and it cannot be moved aside ({e.Message})", e);
+        }
+
+        _logger.Write(LogLevel.Error, $"{folder} is a symbolic link; it was moved aside to {aside} and a fresh folder is written");
     }
 
     // A link (or anything but a plain file) at the log's name is never written through: it is moved aside, once,

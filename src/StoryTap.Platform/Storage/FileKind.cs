@@ -10,6 +10,7 @@ namespace StoryTap.Platform.Storage;
 internal readonly record struct FileKind(bool Exists, string Kind, ulong Device, ulong Inode)
 {
     public const string Regular = "a regular file";
+    public const string Link = "a symbolic link";
 
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
@@ -25,7 +26,7 @@ internal readonly record struct FileKind(bool Exists, string Kind, ulong Device,
         if (!OperatingSystem.IsLinux())
         {
             var info = new FileInfo(path);
-            return info.LinkTarget is not null ? new FileKind(true, "a symbolic link", 0, 0)
+            return info.LinkTarget is not null ? new FileKind(true, Link, 0, 0)
                 : Directory.Exists(path) ? new FileKind(true, "a folder", 0, 0)
                 : new FileKind(info.Exists, Regular, 0, 0);
         }
@@ -80,7 +81,7 @@ internal readonly record struct FileKind(bool Exists, string Kind, ulong Device,
         var kind = (mode & 0xF000) switch
         {
             0x8000 => Regular,
-            0xA000 => "a symbolic link",
+            0xA000 => Link,
             0x4000 => "a folder",
             0x1000 => "a named pipe",
             0x2000 => "a character device",

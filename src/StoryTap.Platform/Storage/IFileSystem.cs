@@ -7,6 +7,9 @@ public interface IFileSystem
 
     bool DirectoryExists(string path);
 
+    /// <summary>Whether the name itself is a symbolic link, whatever it points at (the link is not followed).</summary>
+    bool IsSymbolicLink(string path);
+
     void CreateDirectory(string path);
 
     byte[] ReadAllBytes(string path);

@@ -9,6 +9,8 @@ public sealed class LocalFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
+    public bool IsSymbolicLink(string path) => FileKind.OfPath(path).Kind == FileKind.Link;
+
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
@@ -47,7 +49,17 @@ public sealed class LocalFileSystem : IFileSystem
         }
     }
 
-    public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+    public void Move(string source, string destination, bool overwrite)
+    {
+        // A link is renamed as itself; File.Move refuses one that points at a folder.
+        if (!overwrite && IsSymbolicLink(source))
+        {
+            Directory.Move(source, destination);
+            return;
+        }
+
+        File.Move(source, destination, overwrite);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

@@ -18,6 +18,8 @@ public sealed class MemoryFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) => _directories.Contains(path);
 
+    public bool IsSymbolicLink(string path) => false;
+
     public void CreateDirectory(string path)
     {
         BeforeOperation?.Invoke(nameof(CreateDirectory), path);

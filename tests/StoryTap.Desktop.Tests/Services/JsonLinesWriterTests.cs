@@ -110,6 +110,35 @@ public sealed class JsonLinesWriterTests
     }
 
     [Fact]
+    public void A_log_folder_that_is_a_symlink_is_moved_aside_and_nothing_is_written_into_its_target()
+    {
+        var root = Directory.CreateTempSubdirectory("storytap-jsonl-").FullName;
+        try
+        {
+            var system = Directory.CreateDirectory(Path.Combine(root, "etc")).FullName;
+            var folder = Path.Combine(root, "analytics");
+            Directory.CreateSymbolicLink(folder, system);
+            var log = Path.Combine(folder, "ads.jsonl");
+
+            using (var writer = new JsonLinesWriter(LocalFileSystem.Instance, log, _logs))
+            {
+                writer.Append("{\"a\":1}");
+            }
+
+            Assert.Empty(Directory.GetFileSystemEntries(system));
+            var error = Assert.Single(_logs.Errors);
+            Assert.Equal($"{folder} is a symbolic link; it was moved aside to {folder}.corrupt-1 and a fresh folder is written", error);
+            Assert.Equal(system, new DirectoryInfo(folder + ".corrupt-1").LinkTarget);
+            Assert.Null(new DirectoryInfo(folder).LinkTarget);
+            Assert.Equal("{\"a\":1}\n", File.ReadAllText(log));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Dispose_flushes_what_is_left()
     {
         var writer = new JsonLinesWriter(_files, "/data/a.jsonl", _logs, TimeSpan.FromHours(1));
