@@ -10,13 +10,16 @@ namespace StoryTap.Screens;
 /// <remarks>
 /// With <see cref="fitWidth"/> the children share the row's width (less <see cref="gap"/> between them) and are
 /// resized to it; otherwise they keep their width and stand <see cref="spacing"/> apart, centre to centre. Only the
-/// horizontal offsets of the children are written, and only when the set of active children changes.
+/// horizontal offsets of the children are written, and only when the set of active children changes. With
+/// <see cref="shrinkToFit"/> a row of kept widths that would run past its rectangle is scaled down as a whole, so four
+/// choice buttons fit where three stand at full size.
 /// </remarks>
 public sealed class ActiveChildrenRow : Component
 {
     public float spacing = 300f;
     public bool fitWidth;
     public float gap = 8f;
+    public bool shrinkToFit;
 
     private readonly List<RectTransform> _active = [];
     private long _laidOutMask = -1;
@@ -56,6 +59,12 @@ public sealed class ActiveChildrenRow : Component
         var width = row.Rect.Width;
         var n = _active.Count;
         var step = fitWidth && n > 0 ? width / n : spacing;
+        if (shrinkToFit && !fitWidth)
+        {
+            var fit = n * spacing > width ? width / (n * spacing) : 1f;
+            Transform.LocalScale = new System.Numerics.Vector3(fit, fit, 1f);
+        }
+
         for (var i = 0; i < n; i++)
         {
             var child = _active[i];

@@ -16,7 +16,7 @@ public static class DecisionButtonsLayout
     {
         var screen = Screen(canvas, "UIGroup_DecisionButtons");
         var row = Box(screen.Safe, "Choices", new Vector2(1080, 340), Anchor.Bottom, offset: new Vector2(0, 20));
-        row.AddComponent(new ActiveChildrenRow { spacing = Slot + 40f });
+        row.AddComponent(new ActiveChildrenRow { spacing = Slot + 40f, shrinkToFit = true });
         var buttons = new List<UIControl>();
         var icons = new List<UIControl>();
         var pictures = new List<Platform.UI.Image>();

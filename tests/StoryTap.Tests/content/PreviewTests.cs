@@ -181,7 +181,7 @@ public sealed class PreviewTests : IDisposable
 
     [Theory]
     [InlineData(1, 0, null)]
-    [InlineData(7, PreviewLevel.NotFound, "there is no level 7: {levels}/level_007.json does not exist")]
+    [InlineData(99, PreviewLevel.NotFound, "there is no level 99: {levels}/level_099.json does not exist")]
     public void A_level_that_cannot_be_previewed_is_reported_with_its_exit_code(int number, int exitCode, string? problem)
     {
         var level = PreviewLevel.Find(_host.World, number);

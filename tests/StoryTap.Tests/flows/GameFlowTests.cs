@@ -225,7 +225,7 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void After_the_last_level_next_shows_the_end_screen_and_rate_opens_the_store_page_then_the_menu()
     {
-        // Whatever level ships last (a part-based one), its right choices are read from its parts, in button order.
+        // Whatever level ships last, in either form, its right choices are read from its file.
         // This class's rig adds one level to the shipped ones; the rig below adds none. A stored selection past the
         // last level would be damage, not a way to select it.
         var shipped = _game.LevelCount - 1;
@@ -234,17 +234,20 @@ public sealed class GameFlowTests : IDisposable
         var last = _game.LevelCount - 1;
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
         _game.StartFromMenu();
-        _game.Host.StepUntil(() => _game.PartLevel?.LevelParts.Count > 0, "the last level's parts");
+        _game.Host.StepUntil(() => _game.PartLevel?.LevelParts.Count > 0 || _game.Listener?.PlayableLevelControl is not null, "the last level");
         // No badge for a level that does not exist: the bar ends in the finish mark.
         Assert.False(_game.Ui.UIGroup_InGameHUD!._goNextLevel!.ActiveSelf);
         Assert.True(_game.Ui.UIGroup_InGameHUD._goFinish!.ActiveSelf);
-        _game.ChooseParts([.. _game.PartLevel!.LevelParts.Select(p => p._decisions.FindIndex(d => d.IsCorrect))]);
+        _game.ChooseRight(last);
         _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
         Assert.Equal(last, _game.Controller.SelectedLevelIndex);
 
         _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnNext, "next");
         _game.WaitFor(_game.Ui.UIGroup_EndScreen, "the end screen");
         Assert.Equal(["Resident", GameController.GetSceneNameForLevel(last)], _game.LoadedScenes);
+        // Nothing to pause at the end: the level's pause button would only read through the end screen.
+        _game.Host.Step();
+        Assert.False(PauseController.Instance!._hudPauseRoot!.ActiveSelf);
 
         _game.Tap(_game.Ui.UIGroup_EndScreen!.UICtrl_BtnRateUs, "rate us");
         _game.Host.Step(2);

@@ -1,4 +1,5 @@
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Parts;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
@@ -115,6 +116,30 @@ internal sealed class GameRig : IDisposable
         {
             Host.StepUntil(() => buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false && PartLevel?.LevelParts.Any(p => p.State == LevelControllerState.IdleUpdate) == true, "a part's choices", maxFrames: 1500);
             Tap(buttons.UICtrls_Buttons[slot], $"choice {slot}");
+        }
+    }
+
+    /// <summary>The shipped level file at <paramref name="index"/>, read as the game reads it.</summary>
+    public LevelFile ShippedLevel(int index)
+    {
+        var file = LevelScenes.FileName(index);
+        return LevelFile.Read(Host.World, Path.Combine(TestContent.Root, GameContent.LevelsFolder, file), file);
+    }
+
+    /// <summary>Wins the shipped level <paramref name="index"/> as it starts, whichever form it has: its right choices in turn.</summary>
+    public void ChooseRight(int index)
+    {
+        var level = ShippedLevel(index);
+        foreach (var step in LevelPaths.For(level).First(p => p.Restart is null).Steps)
+        {
+            if (level.Form == LevelForm.Parts)
+            {
+                ChooseParts(step.Slot);
+            }
+            else
+            {
+                Choose(step.Slot);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Services.Fakes;
 using StoryTap.Services;
@@ -55,9 +56,9 @@ public sealed class SoundFlowTests : IDisposable
     [Fact]
     public void A_part_based_level_plays_the_same_result_sounds_and_its_own_music()
     {
-        // The last shipped level is part-based (this rig adds one level after the shipped ones); its right choices
+        // The last part-based level that ships (this rig adds one level after the shipped ones); its right choices
         // are read from its parts.
-        var last = _game.LevelCount - 2;
+        var last = Enumerable.Range(0, _game.LevelCount - 1).Last(i => _game.ShippedLevel(i).Form == LevelForm.Parts);
         _game.Dispose();
         _game = new GameRig(beforeBoot: host => host.Preferences.SetInt(LevelProgress.SaveLoadKey_SelectedLevelIndex, last));
         _game.StartFromMenu();

@@ -57,6 +57,37 @@ public sealed class InLevelScreensTests : IDisposable
         Assert.Empty(_rig.Host.Logs.Errors);
     }
 
+    [Theory]
+    [InlineData(3, 1f)]
+    [InlineData(4, 1080f / (4 * 330f))]
+    public void A_row_of_choices_fits_the_canvas_and_a_tap_on_each_button_reaches_it(int count, float scale)
+    {
+        var screen = DecisionButtonsLayout.Build(_rig.Canvas);
+        screen.ResetIt([.. Enumerable.Repeat(Sprite("levels/birthday/icon_cake"), count)]);
+        screen.Show();
+        _rig.Host.Advance(0.5);
+
+        var areas = screen.UICtrls_Buttons.Take(count).Select(b => b.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        Assert.All(areas, a => Assert.True(a.XMin >= 0 && a.XMax <= 1080, $"{a} runs off the canvas"));
+        Assert.All(areas.Zip(areas.Skip(1)), pair => Assert.True(pair.First.XMax <= pair.Second.XMin, $"{pair.First} overlaps {pair.Second}"));
+        // The idle animation breathes a few per cent under the slot's size.
+        Assert.All(areas, a => Assert.InRange(a.Width, 0.9f * 290f * scale, (290f * scale) + 1f));
+
+        var clicked = new List<int>();
+        foreach (var button in screen.UICtrls_Buttons.Take(count))
+        {
+            button.Event_OnClick += c => clicked.Add(c.LogicIndex);
+        }
+
+        foreach (var area in areas)
+        {
+            _rig.Host.Click(area.Center);
+            _rig.Host.Advance(0.3);
+        }
+
+        Assert.Equal(Enumerable.Range(0, count), clicked);
+    }
+
     [Fact]
     public void Only_shining_buttons_show_the_video_mark_and_too_many_choices_are_an_error()
     {

@@ -62,10 +62,10 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_test_level_beyond_the_last_one_tests_the_last_level()
     {
-        _game = new GameRig(new ResidentSettings { TestLevelIndex = 7 }, extraLevels: 1);
+        _game = new GameRig(new ResidentSettings { TestLevelIndex = 98 }, extraLevels: 1);
 
         Assert.Equal(_game.LevelCount - 1, _game.Controller.SelectedLevelIndex);
-        Assert.Single(_game.Host.Logs.Warnings, w => w.Contains("test level 8 does not exist", StringComparison.Ordinal));
+        Assert.Single(_game.Host.Logs.Warnings, w => w.Contains("test level 99 does not exist", StringComparison.Ordinal));
     }
 
     [Fact]
