@@ -143,11 +143,7 @@ public sealed class HeadlessHost : IDisposable
     public void PointerUp(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
 
     /// <summary>A tap: down and up at one point within the next frame.</summary>
-    public void Click(Vector2 canvasPoint)
-    {
-        PointerDown(canvasPoint);
-        PointerUp(canvasPoint);
-    }
+    public void Click(Vector2 canvasPoint) => World.Input.Tap(canvasPoint);
 
     /// <summary>A tap at the centre of an object's hit area, then one frame so it is delivered.</summary>
     public void Click(GameObject target)
