@@ -10,6 +10,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI.Kit;
 
 namespace StoryTap.Gallery;
@@ -35,7 +36,7 @@ public static class PartsGallery
 
         var canvas = MockupUi.Canvas(scene, "Parts UI");
         MockupUi.Image(canvas, "Card", "ui/panel", new Vector2(540, 285), new Vector2(1010, 450));
-        MockupUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, MockupUi.Outline);
+        MockupUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, Palette.Ink);
         var rows = new ListRow[3];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -124,7 +125,7 @@ public static class PartsGallery
         var root = art.GameObject;
         root.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
         root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = MockupUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, MockupUi.Outline);
+        var text = MockupUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, Palette.Ink);
         var emoji = MockupUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
         text.GameObject.SetActive(false);
         emoji.GameObject.SetActive(false);
@@ -199,9 +200,9 @@ public static class PartsGallery
 
         public static ListRow Build(GameObject canvas, int index, float y)
         {
-            var title = MockupUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, MockupUi.Outline, TextAlignment.Left);
+            var title = MockupUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, Palette.Ink, TextAlignment.Left);
             MockupUi.Image(canvas, $"Bar {index + 1}", "ui/progress_bg", new Vector2(640, y), new Vector2(500, 44));
-            var fill = MockupUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), MockupUi.Gold);
+            var fill = MockupUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), Palette.Amber);
             fill.fillMethod = ImageFillMethod.Horizontal;
             fill.fillAmount = 0f;
             var tick = MockupUi.Image(canvas, $"Tick {index + 1}", "ui/check", new Vector2(950, y), new Vector2(64, 64));
@@ -215,7 +216,7 @@ public static class PartsGallery
             var list = stretch.List;
             Title.Text = string.Create(CultureInfo.InvariantCulture, $"{stretch.Name} · {list.Duration:0.0} s");
             Fill.FillAmount = !list.IsActivated ? 0f : list.IsFinished ? 1f : 1f - (list.TimeLeft / list.Duration);
-            Fill.Color = list.IsFinished ? Done : MockupUi.Gold;
+            Fill.Color = list.IsFinished ? Done : Palette.Amber;
             Tick.GameObject.SetActive(list.IsFinished);
 
             var mask = 0;
@@ -264,8 +265,7 @@ public static class PartsGallery
             {
                 if (keyboard.WasPressed(Key.Space) && localization is { Languages.Count: > 0 } l)
                 {
-                    var next = (IndexOf(l.Languages, l.CurrentLanguage) + 1) % l.Languages.Count;
-                    l.CurrentLanguage = l.Languages[next];
+                    l.CurrentLanguage = GameLanguage.Next(l);
                     ShowKeys();
                 }
 
@@ -293,19 +293,6 @@ public static class PartsGallery
         {
             var language = World.Services.Get<ILocalizationService>()?.CurrentLanguage is { Length: > 0 } code ? code : "no translations";
             keys!.Text = $"Space: language ({language})     R: play again";
-        }
-
-        private static int IndexOf(IReadOnlyList<string> items, string item)
-        {
-            for (var i = 0; i < items.Count; i++)
-            {
-                if (items[i] == item)
-                {
-                    return i;
-                }
-            }
-
-            return -1;
         }
     }
 }

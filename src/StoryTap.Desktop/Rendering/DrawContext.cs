@@ -45,11 +45,17 @@ public sealed class DrawContext
     /// <param name="rotation">Degrees, clockwise, around the pivot.</param>
     /// <param name="pivot">Pivot as a fraction of the size: (0, 0) top-left, (0.5, 0.5) centre.</param>
     /// <param name="flip">Mirrors the texture inside the quad.</param>
-    public void Sprite(string name, Vector2 position, Vector2 size, Color tint, float rotation = 0f, Vector2 pivot = default, SpriteFlip flip = SpriteFlip.None)
+    /// <returns>False when nothing was drawn because the sprite is still on its way (no size of it is loaded yet).</returns>
+    public bool Sprite(string name, Vector2 position, Vector2 size, Color tint, float rotation = 0f, Vector2 pivot = default, SpriteFlip flip = SpriteFlip.None)
     {
-        if (tint.A == 0 || size.X == 0 || size.Y == 0 || Fetch(name, MathF.Abs(size.Y)) is not { } texture)
+        if (tint.A == 0 || size.X == 0 || size.Y == 0)
         {
-            return;
+            return true;
+        }
+
+        if (Fetch(name, MathF.Abs(size.Y), out var final) is not { } texture)
+        {
+            return final;
         }
 
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
@@ -65,6 +71,7 @@ public sealed class DrawContext
 
         var dest = new Rectangle(position.X, position.Y, size.X, size.Y);
         DrawTexture(texture, source, dest, pivot * size, rotation, tint);
+        return true;
     }
 
     /// <summary>Draws the part of a sprite given by a fill amount (0 nothing, 1 all), like a progress bar or a cooldown wipe.</summary>
@@ -170,9 +177,11 @@ public sealed class DrawContext
     /// <summary>Draws what the pass recorded onto the current target.</summary>
     internal void Replay() => Replay(0, List.Count);
 
-    private Texture2D? Fetch(string name, float height)
+    private Texture2D? Fetch(string name, float height) => Fetch(name, height, out _);
+
+    private Texture2D? Fetch(string name, float height, out bool final)
     {
-        var texture = Sprites.Get(name, height * Scale, out var final);
+        var texture = Sprites.Get(name, height * Scale, out final);
         if (!final)
         {
             MissingSprites++;

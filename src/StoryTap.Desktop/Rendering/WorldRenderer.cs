@@ -12,6 +12,10 @@ public sealed class WorldRenderer
 {
     private readonly List<(SpriteRenderer Renderer, int Order)> _sprites = [];
     private readonly List<SpriteRenderer> _scratch = [];
+
+    // The sprite each renderer last showed. An animation that swaps in a sprite not yet rasterised (the menu hero's
+    // first blink, a level's first expression) keeps showing this one for those frames instead of a hole.
+    private readonly Dictionary<SpriteRenderer, Sprite> _shown = [];
     private static readonly Comparison<(SpriteRenderer Renderer, int Order)> s_bySorting =
         (a, b) => a.Renderer.sortingOrder != b.Renderer.sortingOrder ? a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder) : a.Order.CompareTo(b.Order);
 
@@ -30,6 +34,12 @@ public sealed class WorldRenderer
         }
 
         CollectSprites(world);
+        if (_shown.Count > (2 * _sprites.Count) + 64)
+        {
+            // Renderers of unloaded scenes: forget them all; the live ones fill it again on this frame.
+            _shown.Clear();
+        }
+
         var unitsToCanvas = Letterbox.CanvasHeight / (2f * MathF.Max(camera.orthographicSize, 0.01f));
         var eye = camera.Transform.Position;
         foreach (var (renderer, _) in _sprites)
@@ -39,28 +49,40 @@ public sealed class WorldRenderer
                 continue;
             }
 
-            var transform = renderer.Transform;
-            var position = transform.Position;
-            var scale = transform.LossyScale;
-            var canvasPoint = new Vector2(
-                (Letterbox.CanvasWidth / 2f) + ((position.X - eye.X) * unitsToCanvas),
-                (Letterbox.CanvasHeight / 2f) - ((position.Y - eye.Y) * unitsToCanvas));
-            var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * unitsToCanvas;
-            var flip = SpriteFlip.None;
-            if (renderer.flipX ^ (scale.X < 0))
+            if (DrawSprite(draw, renderer, sprite, eye, unitsToCanvas))
             {
-                flip |= SpriteFlip.Horizontal;
+                _shown[renderer] = sprite;
             }
-
-            if (renderer.flipY ^ (scale.Y < 0))
+            else if (_shown.TryGetValue(renderer, out var previous) && previous != sprite)
             {
-                flip |= SpriteFlip.Vertical;
+                DrawSprite(draw, renderer, previous, eye, unitsToCanvas);
             }
-
-            // The sprite's pivot has its origin bottom-left; the canvas's is top-left.
-            var pivot = new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y);
-            draw.Sprite(sprite.Name, canvasPoint, size, ToRay(renderer.color), -transform.Rotation, pivot, flip);
         }
+    }
+
+    private static bool DrawSprite(DrawContext draw, SpriteRenderer renderer, Sprite sprite, Vector3 eye, float unitsToCanvas)
+    {
+        var transform = renderer.Transform;
+        var position = transform.Position;
+        var scale = transform.LossyScale;
+        var canvasPoint = new Vector2(
+            (Letterbox.CanvasWidth / 2f) + ((position.X - eye.X) * unitsToCanvas),
+            (Letterbox.CanvasHeight / 2f) - ((position.Y - eye.Y) * unitsToCanvas));
+        var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * unitsToCanvas;
+        var flip = SpriteFlip.None;
+        if (renderer.flipX ^ (scale.X < 0))
+        {
+            flip |= SpriteFlip.Horizontal;
+        }
+
+        if (renderer.flipY ^ (scale.Y < 0))
+        {
+            flip |= SpriteFlip.Vertical;
+        }
+
+        // The sprite's pivot has its origin bottom-left; the canvas's is top-left.
+        var pivot = new Vector2(sprite.Pivot.X, 1f - sprite.Pivot.Y);
+        return draw.Sprite(sprite.Name, canvasPoint, size, ToRay(renderer.color), -transform.Rotation, pivot, flip);
     }
 
     public static RayColor ToRay(Color color) => new(

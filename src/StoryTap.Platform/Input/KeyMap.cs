@@ -38,10 +38,6 @@ public static class KeyMap
     /// <summary>Every binding, in the order a help screen lists them.</summary>
     public static IReadOnlyList<(Key Key, KeyAction Action)> Bindings => s_bindings;
 
-    /// <summary>The keys bound to <paramref name="action"/>.</summary>
-    public static IEnumerable<Key> KeysFor(KeyAction action) =>
-        s_bindings.Where(b => b.Action == action).Select(b => b.Key);
-
     /// <summary>The actions <paramref name="key"/> is bound to.</summary>
     public static IEnumerable<KeyAction> ActionsOf(Key key) =>
         s_bindings.Where(b => b.Key == key).Select(b => b.Action);

@@ -30,9 +30,6 @@ public sealed class KeyboardState : IKeyboard
 
     public bool IsDown(Key key) => _held.Contains(key) || _pressed.Contains(key);
 
-    /// <summary>Drops queued presses that have not been seen yet (an overlay took them).</summary>
-    public void ClearQueued() => _queued.Clear();
-
     /// <summary>Called by the world at the start of a frame: the queued presses become this frame's.</summary>
     internal void BeginFrame()
     {

@@ -37,6 +37,7 @@ public sealed class PlayerSettings
 
     private readonly IPreferenceStore _store;
 
+    /// <summary>Opens the settings on <paramref name="store"/>, dropping damaged values (logged to <paramref name="logger"/>).</summary>
     public PlayerSettings(IPreferenceStore store, ILogger? logger = null)
     {
         _store = store;
@@ -60,6 +61,7 @@ public sealed class PlayerSettings
         set => WriteInt(EffectsVolumeKey, ToPercent(value), DefaultEffectsVolume);
     }
 
+    /// <summary>Silences music and effects without touching their volumes.</summary>
     public bool Muted
     {
         get => _store.GetInt(MuteKey, 0) == 1;
@@ -86,12 +88,14 @@ public sealed class PlayerSettings
         }
     }
 
+    /// <summary>Whether the window is borderless fullscreen.</summary>
     public bool Fullscreen
     {
         get => _store.GetInt(FullscreenKey, 0) == 1;
         set => WriteInt(FullscreenKey, value ? 1 : 0);
     }
 
+    /// <summary>The size the screens' texts are drawn at.</summary>
     public TextSize TextSize
     {
         get => _store.GetInt(TextSizeKey, 0) == 1 ? TextSize.Large : TextSize.Normal;

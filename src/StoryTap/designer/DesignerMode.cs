@@ -4,6 +4,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Designer;
@@ -57,8 +58,7 @@ public sealed class DesignerMode : Component
 
         if (keys.WasPressed(LanguageKey) && World.Services.Get<ILocalizationService>() is { Languages.Count: > 0 } localization)
         {
-            var at = IndexOf(localization.Languages, localization.CurrentLanguage);
-            localization.CurrentLanguage = localization.Languages[(at + 1) % localization.Languages.Count];
+            localization.CurrentLanguage = GameLanguage.Next(localization);
             ShowStatus();
         }
 
@@ -72,18 +72,5 @@ public sealed class DesignerMode : Component
     {
         var language = World.Services.Get<ILocalizationService>()?.CurrentLanguage;
         _status?.Text = string.IsNullOrEmpty(language) ? KeyLine : $"{KeyLine}   [{language}]";
-    }
-
-    private static int IndexOf(IReadOnlyList<string> list, string item)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == item)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

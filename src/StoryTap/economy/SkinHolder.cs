@@ -65,14 +65,6 @@ public sealed class SkinHolder : Component
     public IReadOnlyList<Sprite?> RegularSprites =>
         [_headSprite, _bodySprite, _bodySittedSprite, _leftShoulderSprite, _rightShoulderSprite, _shoeLeftSprite, _shoeRightSprite];
 
-    /// <summary>True while a prop covers <paramref name="slot"/>.</summary>
-    public bool IsCovered(ItemCategory slot) => slot switch
-    {
-        ItemCategory.Head => _headCovers > 0,
-        ItemCategory.Shoes => _shoeCovers > 0,
-        _ => false,
-    };
-
     /// <summary>A prop takes the place of what <paramref name="slot"/> wears (head or shoes) until its <see cref="Uncover"/>.</summary>
     /// <remarks>Covers count, so a pair of boots covers the shoes until both are gone.</remarks>
     public void Cover(ItemCategory slot) => ChangeCover(slot, +1);

@@ -12,7 +12,7 @@ namespace StoryTap.Screens;
 /// </summary>
 public static class GameOverLayout
 {
-    private static readonly Vector2 s_panel = new(Layout.PanelWidth, 1000);
+    private static readonly Vector2 s_panel = new(Layout.PanelWidth, 1100);
     private static readonly Vector2 s_ring = new(360, 360);
     private static readonly Vector2 s_offer = new(400, 170);
 
@@ -29,8 +29,8 @@ public static class GameOverLayout
         var coins = CoinPill(panel, Anchor.TopRight, offset: new Vector2(30, -55), follow: true);
         Text(panel, "Title", "UI_GameOver_Title", TextStyle.Title.WithColor(Palette.Coral), new Vector2(800, 140), Anchor.Top, offset: new Vector2(0, 70));
         Text(panel, "Question", "UI_GameOver_Question", TextStyle.Subtitle, new Vector2(800, 70), Anchor.Top, offset: new Vector2(0, 215));
-        Image(panel, "Timer Track", "ui/gameover_timer_ring", s_ring, offset: new Vector2(0, 30), color: Palette.Text with { A = 0.16f });
-        var ring = Image(panel, "Timer", "ui/gameover_timer_ring", s_ring, offset: new Vector2(0, 30));
+        Image(panel, "Timer Track", "ui/gameover_timer_ring", s_ring, offset: new Vector2(0, -60), color: Palette.Text with { A = 0.16f });
+        var ring = Image(panel, "Timer", "ui/gameover_timer_ring", s_ring, offset: new Vector2(0, -60));
         ring.fillMethod = ImageFillMethod.Radial360;
         ring.fillOrigin = 2;
         ring.fillClockwise = false;
@@ -44,8 +44,10 @@ public static class GameOverLayout
         var price = Value(pay.GameObject, "Price", "<size=+24><sprite=2></size> 200", TextStyle.Button.WithSize(58), new Vector2(210, 110), offset: new Vector2(52, -8));
         var card = Decoration(panel, outro: outro);
 
-        // The first game over says in one line what the two offers do.
-        var tip = Text(panel, "Restart Tip", "UI_Tip_Restart", TextStyle.Subtitle.WithSize(40), new Vector2(860, 60), Anchor.Bottom, offset: new Vector2(0, 265));
+        // The first game over says in a sentence what the two offers do, wrapped in the room between the ring and
+        // the offers: shrunk to one line, the longer languages came out too small to read and ran past the card.
+        var tip = Text(panel, "Restart Tip", "UI_Tip_Restart", TextStyle.Subtitle.WithSize(40), new Vector2(800, 150), Anchor.Bottom, offset: new Vector2(0, 255));
+        tip.wordWrap = true;
         tip.GameObject.SetActive(false);
         var group = screen.Root.AddComponent(new UIGroup_GameOver
         {

@@ -68,16 +68,7 @@ public sealed class UIGroup_Settings : UIGroup
             return;
         }
 
-        var index = -1;
-        for (var i = 0; i < translations.Languages.Count; i++)
-        {
-            if (translations.Languages[i] == translations.CurrentLanguage)
-            {
-                index = i;
-            }
-        }
-
-        GameLanguage.Set(World, translations.Languages[(index + 1) % translations.Languages.Count]);
+        GameLanguage.Set(World, GameLanguage.Next(translations));
     }
 
     /// <summary>Writes every value label from the settings.</summary>

@@ -57,6 +57,24 @@ public static class GameLanguage
         return true;
     }
 
+    /// <summary>The language after the current one, in the translations' order, round to the first.</summary>
+    /// <remarks>Call it only on translations that have at least one language.</remarks>
+    public static string Next(ILocalizationService translations)
+    {
+        var languages = translations.Languages;
+        var at = -1;
+        for (var i = 0; i < languages.Count; i++)
+        {
+            if (languages[i] == translations.CurrentLanguage)
+            {
+                at = i;
+                break;
+            }
+        }
+
+        return languages[(at + 1) % languages.Count];
+    }
+
     /// <summary>The text of <paramref name="term"/> now, or <paramref name="fallback"/> when it has none.</summary>
     public static string Text(World world, string term, string fallback) =>
         world.Services.Get<ILocalizationService>()?.GetTranslation(term) ?? fallback;

@@ -156,7 +156,8 @@ public sealed class PauseController : Component
         }
     }
 
-    // The pause button shows with the level's progress bar, and not over the pause screen itself. A level left while
+    // The pause button shows with the level's progress bar, and not over the pause screen itself, nor over the game
+    // over, success and end screens, whose dim it would read through (Esc still pauses a game over). A level left while
     // paused (a reward that arrived and went on to the menu) leaves the pause behind too.
     protected override void LateUpdate()
     {
@@ -167,8 +168,9 @@ public sealed class PauseController : Component
 
         if (_hudPauseRoot is { } holder)
         {
-            var hud = UIManager.Instance?.UIGroup_InGameHUD;
-            var wanted = !IsPaused && hud is { GameObject.ActiveSelf: true, IsInClosingProcess: false };
+            var ui = UIManager.Instance;
+            var outcomeShown = ui?.UIGroupGameOver is { GameObject.ActiveSelf: true } || ui?.UIGroupSuccess is { GameObject.ActiveSelf: true };
+            var wanted = !IsPaused && CanPause && !outcomeShown && ui?.UIGroup_InGameHUD is { GameObject.ActiveSelf: true, IsInClosingProcess: false };
             if (holder.ActiveSelf != wanted)
             {
                 holder.SetActive(wanted);

@@ -150,6 +150,7 @@ public static class ResidentScene
     }
 
     /// <summary>The notice at the top: "no internet" by default, or the text it is shown with ("cannot save").</summary>
+    /// <remarks>It shows under the top row of buttons and pills, never over the coin count or the settings button.</remarks>
     private static UIToaster BuildToaster(GameObject canvas) =>
-        UiKit.Toast(canvas, "UIToaster_Top", "UI_NoInternet", "ui/cross", new Vector2(720, 140), Anchor.Top, offset: new Vector2(0, 40));
+        UiKit.Toast(canvas, "UIToaster_Top", "UI_NoInternet", "ui/cross", new Vector2(720, 140), Anchor.Top, offset: new Vector2(0, Layout.Margin + Layout.RoundButton + Layout.Gap));
 }

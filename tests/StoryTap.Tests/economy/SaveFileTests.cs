@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using System.Text.RegularExpressions;
 using StoryTap.Economy;
+using StoryTap.Platform.Core;
 using StoryTap.Platform.Hosting;
 using StoryTap.Platform.Storage;
 

@@ -245,6 +245,9 @@ public sealed class GameFlowTests : IDisposable
         _game.Tap(_game.Ui.UIGroupSuccess!.UICtrl_BtnNext, "next");
         _game.WaitFor(_game.Ui.UIGroup_EndScreen, "the end screen");
         Assert.Equal(["Resident", GameController.GetSceneNameForLevel(last)], _game.LoadedScenes);
+        // Nothing to pause at the end: the level's pause button would only read through the end screen.
+        _game.Host.Step();
+        Assert.False(PauseController.Instance!._hudPauseRoot!.ActiveSelf);
 
         _game.Tap(_game.Ui.UIGroup_EndScreen!.UICtrl_BtnRateUs, "rate us");
         _game.Host.Step(2);

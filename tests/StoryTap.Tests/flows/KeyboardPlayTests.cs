@@ -70,6 +70,26 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_steps_aside_for_the_game_over_and_success_panels_and_comes_back_with_the_level()
+    {
+        _game.StartFromMenu();
+        var button = Pause._hudPauseRoot!;
+        _game.Host.StepUntil(() => button.ActiveSelf, "the pause button");
+        _game.Choose(1);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        _game.WaitFor(gameOver, "the game-over screen");
+        _game.Host.Step();
+        Assert.False(button.ActiveSelf);
+
+        _game.Tap(gameOver.UICtrl_BtnWatchToRestart, "Restart");
+        _game.Host.StepUntil(() => button.ActiveSelf, "the pause button with the replayed part");
+        _game.Choose(0, 1, 1);
+        _game.WaitFor(_game.Ui.UIGroupSuccess, "the success screen");
+        _game.Host.Step();
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_during_the_game_over_countdown_holds_it_until_resume()
     {
         _game.StartFromMenu();

@@ -7,6 +7,7 @@ using StoryTap.Platform.Timeline;
 using StoryTap.Platform.UI;
 using StoryTap.Shell;
 using StoryTap.Timeline;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Content.Levels;
 
@@ -23,8 +24,6 @@ public static class LevelSceneFactory
 
     public const string BubbleController = "thinking_bubble";
     public const string BubbleSprite = "ui/thought_bubble";
-
-    private static readonly Color s_bubbleTextColor = Color.FromHex("#3D2B4F");
 
     /// <summary>The whole level, with the flow that runs it, as level <paramref name="levelIndex"/>; null when the file cannot be built.</summary>
     public static GameObject? Build(Scene scene, LevelFile level, int levelIndex)
@@ -173,7 +172,7 @@ public static class LevelSceneFactory
         obj.AddComponent(new Image { sprite = sprites.Get(BubbleSprite), color = Color.White, raycastTarget = false });
         obj.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
         var textObj = Place(obj, "Text", new Vector2(208, 160), new Vector2(256, 180));
-        var text = textObj.AddComponent(new TextLabel { text = string.Empty, fontSize = 36, color = s_bubbleTextColor, raycastTarget = false });
+        var text = textObj.AddComponent(new TextLabel { text = string.Empty, fontSize = 36, color = Palette.Ink, raycastTarget = false });
         var emojiObj = Place(obj, "Emoji", new Vector2(208, 160), new Vector2(170, 170));
         var emoji = emojiObj.AddComponent(new Image { color = Color.White, raycastTarget = false });
         textObj.SetActive(false);
