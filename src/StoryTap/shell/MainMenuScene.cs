@@ -40,5 +40,4 @@ public static class MainMenuScene
             Log.Warning("MainMenuScene: no inventory in this world; the menu character and room keep their default look");
         }
     }
-
 }
