@@ -82,7 +82,8 @@ internal static class ShopLayout
         var strip = Strip(sheet);
         Text(sheet, "Hint", "UI_Shop_Hint", TextStyle.Hint, new Vector2(1000, 56), Anchor.Bottom, offset: new Vector2(0, 70));
         var close = RoundButton(sheet, "Close Button", "ui/close_x", diameter: Layout.SmallRoundButton, anchor: Anchor.TopRight, offset: new Vector2(20, -80), intro: 0.3f);
-        var notEnough = Toast(safe, "Not Enough Coins", "UI_Shop_NotEnoughCoins", "ui/coin", new Vector2(720, 120), Anchor.Bottom, offset: new Vector2(0, 630));
+        // Under the header pills, clear of the character the menu raises over the sheet to show the try-on.
+        var notEnough = Toast(safe, "Not Enough Coins", "UI_Shop_NotEnoughCoins", "ui/coin", new Vector2(720, 120), Anchor.Top, offset: new Vector2(0, Layout.Margin + Layout.PillHeight + Layout.Gap));
 
         var templates = Box(screen.Root, "Templates", new Vector2(10, 10));
         templates.SetActive(false);
