@@ -156,7 +156,8 @@ internal static class ShopLayout
         var root = Box(row, tab.Name, s_tab);
         var face = Image(root, "Face", ButtonStyle.Secondary.Face, s_tab, hits: true);
         Image(root, "Icon", tab.Icon, new Vector2(84, 84), Anchor.Left, offset: new Vector2(32, -4), keepAspect: true);
-        Text(root, "Label", tab.Term, TextStyle.Small, new Vector2(200, 80), Anchor.Right, offset: new Vector2(20, -4));
+        // The label's box starts a little right of the icon: a long word shrunk to fit the box stays clear of it.
+        Text(root, "Label", tab.Term, TextStyle.Small, new Vector2(180, 80), Anchor.Right, offset: new Vector2(22, -4));
         return (Control(root, new UIControl(), intro), face);
     }
 
