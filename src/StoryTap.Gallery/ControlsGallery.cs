@@ -26,7 +26,7 @@ public static class ControlsGallery
     public static void Build(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
         var controller = AnimationLibrary.Of(world).Get("ui_control");
         var canvas = MockupUi.Canvas(scene);
 
@@ -36,7 +36,7 @@ public static class ControlsGallery
         var screenObject = MockupUi.Rect(canvas, "Screen", new Vector2(540, 960), new Vector2(1080, 1920));
         screenObject.SetActive(false);
         MockupUi.Image(screenObject, "Card", "ui/panel", new Vector2(540, 690), new Vector2(980, 980));
-        MockupUi.Label(screenObject, "Title", "Controls", new Vector2(540, 290), new Vector2(700, 100), 72, MockupUi.Outline);
+        MockupUi.Label(screenObject, "Title", "Controls", new Vector2(540, 290), new Vector2(700, 100), 72, Palette.Ink);
 
         var controls = new List<UIControl>();
         UIControl Add(UIControl control)
@@ -53,7 +53,7 @@ public static class ControlsGallery
         Add(Button(screenObject, controller, "Hidden", "ui/button_green", "Hidden", new Vector2(775, 680), 0f, UIControlInitialState.Hidden));
 
         var video = Add(ShiningButton(screenObject, controller, new Vector2(300, 950)));
-        MockupUi.Label(screenObject, "Video Caption", "rewarded choice", new Vector2(300, 1110), new Vector2(400, 50), 34, MockupUi.Outline);
+        MockupUi.Label(screenObject, "Video Caption", "rewarded choice", new Vector2(300, 1110), new Vector2(400, 50), 34, Palette.Ink);
         var toast = Add(Button(screenObject, controller, "Toast", "ui/button_blue", "Show toast", new Vector2(775, 890), 0.26f));
         var check = Add(Button(screenObject, controller, "Check", "ui/button_orange", "Check network", new Vector2(775, 1060), 0.33f));
         var close = Add(RoundButton(screenObject, controller, "Close", "ui/close_x", new Vector2(970, 250), 0.4f));
@@ -61,7 +61,7 @@ public static class ControlsGallery
         var blocker = MockupUi.Image(screenObject, "Raycast Blocker", "ui/blocker", new Vector2(540, 960), new Vector2(1080, 1920), new Color(0f, 0f, 0f, 0f));
         var screen = screenObject.AddComponent(new UIGroup { _initialUIControls = controls, _imgRaycastBlocker = blocker });
 
-        var status = MockupUi.Label(canvas, "Status", "Tap a button", new Vector2(540, 1240), new Vector2(1000, 60), 40, MockupUi.Outline);
+        var status = MockupUi.Label(canvas, "Status", "Tap a button", new Vector2(540, 1240), new Vector2(1000, 60), 40, Palette.Ink);
         var reopen = RoundButton(canvas, controller, "Reopen", "ui/home", new Vector2(110, 1240), 0f);
 
         scene.CreateObject("UI Manager").AddComponent(new UIManager { _uiToaster = toaster });
@@ -119,7 +119,7 @@ public static class ControlsGallery
             _background = background,
             _rays = rays,
             _playButton = play,
-            _shiningColor = MockupUi.Gold,
+            _shiningColor = Palette.Amber,
         });
         shine.Shine(true);
         return control;
@@ -155,7 +155,7 @@ public static class ControlsGallery
 
     private static void BuildStrip(GameObject canvas)
     {
-        MockupUi.Label(canvas, "Strip Caption", "Snapping strip: drag it", new Vector2(540, 1400), new Vector2(900, 60), 40, MockupUi.Outline);
+        MockupUi.Label(canvas, "Strip Caption", "Snapping strip: drag it", new Vector2(540, 1400), new Vector2(900, 60), 40, Palette.Ink);
         var viewport = MockupUi.Image(canvas, "Strip", "ui/panel_dark", new Vector2(540, 1620), new Vector2(1000, 330));
         viewport.raycastTarget = true;
         viewport.GameObject.SetActive(false);

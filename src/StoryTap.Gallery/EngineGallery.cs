@@ -19,7 +19,7 @@ public static class EngineGallery
     public static void Build(Scene scene)
     {
         var sprites = scene.World.Sprites;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
 
         var hero = scene.CreateObject("Hero");
         hero.Transform.LocalPosition = new Vector3(-2.2f, 3.6f, 0f);
@@ -34,16 +34,16 @@ public static class EngineGallery
         mover.AddComponent<LoopTimeline>();
 
         var canvas = MockupUi.Canvas(scene);
-        MockupUi.Label(canvas, "Title", "Engine gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, MockupUi.Outline);
+        MockupUi.Label(canvas, "Title", "Engine gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, Palette.Ink);
         MockupUi.Image(canvas, "Card", "ui/panel", new Vector2(750, 560), new Vector2(520, 420));
-        MockupUi.Label(canvas, "Card Text", "Triggers:\nHappy, Sad\nback to Idle\nat clip end", new Vector2(750, 560), new Vector2(440, 340), 44, MockupUi.Outline);
-        MockupUi.Label(canvas, "Timeline Caption", "timeline: transform tween", new Vector2(540, 1200), new Vector2(900, 60), 36, MockupUi.Outline);
+        MockupUi.Label(canvas, "Card Text", "Triggers:\nHappy, Sad\nback to Idle\nat clip end", new Vector2(750, 560), new Vector2(440, 340), 44, Palette.Ink);
+        MockupUi.Label(canvas, "Timeline Caption", "timeline: transform tween", new Vector2(540, 1200), new Vector2(900, 60), 36, Palette.Ink);
 
         MockupUi.Image(canvas, "Ring Back", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280), new Color(1f, 1f, 1f, 0.25f));
         var ring = MockupUi.Image(canvas, "Ring", "ui/gameover_timer_ring", new Vector2(280, 1360), new Vector2(280, 280));
         ring.fillMethod = ImageFillMethod.Radial360;
         ring.GameObject.AddComponent(new FillCountdown { seconds = 5f });
-        MockupUi.Label(canvas, "Ring Caption", "fill 1 → 0", new Vector2(280, 1550), new Vector2(400, 60), 36, MockupUi.Outline);
+        MockupUi.Label(canvas, "Ring Caption", "fill 1 → 0", new Vector2(280, 1550), new Vector2(400, 60), 36, Palette.Ink);
 
         MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(760, 1360), new Vector2(420, 150));
         MockupUi.Label(canvas, "Coins", "<size=+30><sprite=2></size> 200", new Vector2(760, 1360), new Vector2(400, 130), 64, Color.White);

@@ -26,9 +26,9 @@ public static class HeroGallery
 
     public static void Build(Scene scene)
     {
-        scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Color.FromHex("#FFF6E6") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { orthographicSize = 9.6f, backgroundColor = Palette.Cream });
         var canvas = MockupUi.Canvas(scene, "Hero UI");
-        MockupUi.Label(canvas, "Title", "The level hero: poses and faces", new Vector2(540, 120), new Vector2(1000, 80), 52, MockupUi.Outline);
+        MockupUi.Label(canvas, "Title", "The level hero: poses and faces", new Vector2(540, 120), new Vector2(1000, 80), 52, Palette.Ink);
 
         for (var i = 0; i < Figures.Length; i++)
         {
@@ -44,7 +44,7 @@ public static class HeroGallery
 
             // Canvas pixels from the top-left, under the figure's feet.
             var label = new Vector2(540 + (at.X * 100f), 960 - (at.Y * 100f) + 200);
-            MockupUi.Label(canvas, $"{pose} Label", $"{pose} · {face}", label, new Vector2(270, 50), 30, MockupUi.Outline);
+            MockupUi.Label(canvas, $"{pose} Label", $"{pose} · {face}", label, new Vector2(270, 50), 30, Palette.Ink);
         }
     }
 

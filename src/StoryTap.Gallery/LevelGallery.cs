@@ -29,16 +29,13 @@ public static class LevelGallery
     /// <summary>Button indexes to tap, one per idle point in order ("1,0,1"), each 1.5 s after the buttons show.</summary>
     public const string ChoicesVariable = "STORYTAP_GALLERY_CHOICES";
 
-    private static readonly Color s_right = Color.FromHex("#2FA84A");
-    private static readonly Color s_wrong = Color.FromHex("#E8435A");
-
     // The label the next build of the scene resumes at, as the game controller hands a part restart over.
     private static readonly WorldLocal<string?> s_resumeAt = new();
 
     public static void Build(Scene scene)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
         var canvas = MockupUi.Canvas(scene, "Level Gallery UI", sortingOrder: 10);
 
         var path = GameContent.LevelPath(world, LevelFile);
@@ -52,7 +49,7 @@ public static class LevelGallery
             }
 
             Log.Error(path is null ? $"{Name}: no content folder is loaded" : $"{Name}: the level did not load; see the errors above");
-            MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, MockupUi.Outline);
+            MockupUi.Label(canvas, "Error", "The level did not load.\nSee the log.", new Vector2(540, 900), new Vector2(900, 300), 60, Palette.Ink);
             return;
         }
 
@@ -206,20 +203,20 @@ public static class LevelGallery
         private void OnResult(bool isCorrect, bool playVideo)
         {
             var text = isCorrect ? "result: right" : "result: wrong";
-            Show(playVideo ? text + " (video)" : text, isCorrect ? s_right : s_wrong);
+            Show(playVideo ? text + " (video)" : text, isCorrect ? Palette.Correct : Palette.Wrong);
         }
 
         private void OnGameOver(bool canReset, string resetTo)
         {
             _restartAt = canReset ? resetTo : "";
-            Show(_restartAt.Length > 0 ? $"game over (restart at {_restartAt})" : "game over", s_wrong);
+            Show(_restartAt.Length > 0 ? $"game over (restart at {_restartAt})" : "game over", Palette.Wrong);
             ShowEnd("Game over", _restartAt.Length > 0 ? "Retry part" : "Restart");
         }
 
         private void OnSuccess()
         {
             _restartAt = "";
-            Show("end: success", s_right);
+            Show("end: success", Palette.Correct);
             ShowEnd("Level done!", "Play again");
         }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Economy;
 using StoryTap.Parts;
 using StoryTap.Platform.Animation;
@@ -36,7 +37,7 @@ public static class PartsGallery
 
         var canvas = MockupUi.Canvas(scene, "Parts UI");
         MockupUi.Image(canvas, "Card", "ui/panel", new Vector2(540, 285), new Vector2(1010, 450));
-        MockupUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, MockupUi.Outline);
+        MockupUi.Label(canvas, "Title", "Animation lists & thought bubbles", new Vector2(540, 112), new Vector2(960, 70), 50, Palette.Ink);
         var rows = new ListRow[3];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -67,8 +68,8 @@ public static class PartsGallery
         var petAnimator = pet.AddComponent(new Animator { controller = PetController() });
 
         var controller = AnimationLibrary.Of(world).Get("thinking_bubble");
-        var heroBubble = Bubble(ui, "Hero Bubble", controller, 1.15f);
-        var petBubble = Bubble(ui, "Dog Bubble", controller, 0.7f);
+        var heroBubble = LevelSceneFactory.CreateBubble(ui, "Hero Bubble", 1.15f, controller);
+        var petBubble = LevelSceneFactory.CreateBubble(ui, "Dog Bubble", 0.7f, controller);
         var overHead = MockupUi.Rect(ui, "Marker Over Head", new Vector2(440, 945), new Vector2(8, 8)).Transform;
         var overDog = MockupUi.Rect(ui, "Marker Over Dog", new Vector2(790, 1480), new Vector2(8, 8)).Transform;
 
@@ -116,21 +117,6 @@ public static class PartsGallery
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
         obj.AddComponent(new SpriteRenderer { sprite = stage.World.Sprites.Get(sprite), sortingOrder = sortingOrder });
         return obj;
-    }
-
-    /// <summary>A bubble whose pivot is the tip of the art's trail (bottom left), so it pops out of the marker.</summary>
-    private static ThinkingBubble Bubble(GameObject parent, string name, AnimatorController? controller, float scale)
-    {
-        var art = MockupUi.Image(parent, name, "ui/thought_bubble", new Vector2(540, 960), new Vector2(400, 340));
-        var root = art.GameObject;
-        root.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
-        root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = MockupUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, MockupUi.Outline);
-        var emoji = MockupUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
-        text.GameObject.SetActive(false);
-        emoji.GameObject.SetActive(false);
-        var animator = root.AddComponent(new Animator { controller = controller });
-        return root.AddComponent(new ThinkingBubble { _animator = animator, _text = text, _imgEmojy = emoji });
     }
 
     /// <summary>The dog's one move: a hop and a wag, back to standing still.</summary>
@@ -200,9 +186,9 @@ public static class PartsGallery
 
         public static ListRow Build(GameObject canvas, int index, float y)
         {
-            var title = MockupUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, MockupUi.Outline, TextAlignment.Left);
+            var title = MockupUi.Label(canvas, $"List {index + 1}", "", new Vector2(215, y), new Vector2(300, 56), 40, Palette.Ink, TextAlignment.Left);
             MockupUi.Image(canvas, $"Bar {index + 1}", "ui/progress_bg", new Vector2(640, y), new Vector2(500, 44));
-            var fill = MockupUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), MockupUi.Gold);
+            var fill = MockupUi.Image(canvas, $"Fill {index + 1}", "ui/progress_segment", new Vector2(640, y), new Vector2(484, 30), Palette.Amber);
             fill.fillMethod = ImageFillMethod.Horizontal;
             fill.fillAmount = 0f;
             var tick = MockupUi.Image(canvas, $"Tick {index + 1}", "ui/check", new Vector2(950, y), new Vector2(64, 64));
@@ -216,7 +202,7 @@ public static class PartsGallery
             var list = stretch.List;
             Title.Text = string.Create(CultureInfo.InvariantCulture, $"{stretch.Name} · {list.Duration:0.0} s");
             Fill.FillAmount = !list.IsActivated ? 0f : list.IsFinished ? 1f : 1f - (list.TimeLeft / list.Duration);
-            Fill.Color = list.IsFinished ? Done : MockupUi.Gold;
+            Fill.Color = list.IsFinished ? Done : Palette.Amber;
             Tick.GameObject.SetActive(list.IsFinished);
 
             var mask = 0;

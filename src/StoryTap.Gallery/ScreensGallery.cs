@@ -161,7 +161,7 @@ public static class ScreensGallery
     private static GameObject Stage(Scene scene, string backdrop, string? hero, Vector2? heroAt = null)
     {
         var world = scene.World;
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
         if (!world.Preferences.HasKey(InventoryManager.SaveLoadKey_InventoryCoins))
         {
             world.Preferences.SetInt(InventoryManager.SaveLoadKey_InventoryCoins, SeedCoins);

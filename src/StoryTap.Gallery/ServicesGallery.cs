@@ -28,7 +28,7 @@ public static class ServicesGallery
 
     public static void Build(Scene scene)
     {
-        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Color.FromHex("#BFE3F5") });
+        scene.CreateObject("Main Camera").AddComponent(new Camera { backgroundColor = Palette.Sky });
 
         var services = scene.CreateObject("Services");
         // No cooldown here, so every button shows its advert; remote-settings.json can still set one.
@@ -38,8 +38,8 @@ public static class ServicesGallery
         services.AddComponent(new NotificationsManager());
 
         var canvas = MockupUi.Canvas(scene);
-        MockupUi.Label(canvas, "Title", "Services gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, MockupUi.Outline);
-        MockupUi.Label(canvas, "Subtitle", "local adverts, store and event logs", new Vector2(540, 190), new Vector2(1000, 60), 38, MockupUi.Outline with { A = 0.7f });
+        MockupUi.Label(canvas, "Title", "Services gallery", new Vector2(540, 110), new Vector2(1000, 110), 78, Palette.Ink);
+        MockupUi.Label(canvas, "Subtitle", "local adverts, store and event logs", new Vector2(540, 190), new Vector2(1000, 60), 38, Palette.Ink with { A = 0.7f });
 
         MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(540, 320), new Vector2(520, 130));
         var coins = MockupUi.Label(canvas, "Coins", "", new Vector2(540, 320), new Vector2(500, 120), 60, Color.White);
@@ -51,8 +51,8 @@ public static class ServicesGallery
 
         MockupUi.Image(canvas, "Events Card", "ui/panel_dark", new Vector2(540, 1270), new Vector2(960, 860));
         var status = MockupUi.Label(canvas, "Status", "", new Vector2(540, 950), new Vector2(860, 160), 38, Color.White, TextAlignment.Left);
-        MockupUi.Image(canvas, "Divider", null, new Vector2(540, 1055), new Vector2(860, 4), MockupUi.Cream with { A = 0.25f });
-        MockupUi.Label(canvas, "Events Title", "Last events", new Vector2(540, 1110), new Vector2(860, 60), 42, MockupUi.Gold);
+        MockupUi.Image(canvas, "Divider", null, new Vector2(540, 1055), new Vector2(860, 4), Palette.Cream with { A = 0.25f });
+        MockupUi.Label(canvas, "Events Title", "Last events", new Vector2(540, 1110), new Vector2(860, 60), 42, Palette.Amber);
         var events = MockupUi.Label(canvas, "Events", "", new Vector2(540, 1400), new Vector2(860, 520), 34, Color.White, TextAlignment.TopLeft);
 
         var bannerLabel = banner.GetComponentInChildren<TextLabel>(includeInactive: true)!;

@@ -68,7 +68,7 @@ public static class ShopsGallery
         var reopen = MockupUi.Image(canvas, "Open Shop", "ui/button_green", new Vector2(540, 1600), new Vector2(420, 168));
         reopen.raycastTarget = true;
         MockupUi.Image(reopen.GameObject, "Icon", themes ? "ui/shop_theme" : "ui/shop_skin", new Vector2(84, 76), new Vector2(96, 96));
-        MockupUi.Label(reopen.GameObject, "Shadow", "Shop", new Vector2(250, 82), new Vector2(260, 100), 56, ShopShadow);
+        MockupUi.Label(reopen.GameObject, "Shadow", "Shop", new Vector2(250, 82), new Vector2(260, 100), 56, Palette.Shadow);
         MockupUi.Label(reopen.GameObject, "Label", "Shop", new Vector2(250, 76), new Vector2(260, 100), 56, Color.White);
         var reopenControl = MakeControl(reopen.GameObject);
         reopen.GameObject.SetActive(false);
@@ -86,8 +86,6 @@ public static class ShopsGallery
             taps = (Environment.GetEnvironmentVariable(TapVariable) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         });
     }
-
-    private static readonly Color ShopShadow = new(0.24f, 0.17f, 0.31f, 0.45f);
 
     private static UIControl MakeControl(GameObject obj)
     {
@@ -236,8 +234,7 @@ public static class ShopsGallery
         {
             if (World.PointerRouter is { } router && router.TryGetCanvasPoint(target, out var point))
             {
-                World.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-                World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+                World.Input.Tap(point);
             }
         }
     }

@@ -56,11 +56,11 @@ public static class WardrobeGallery
         var canvas = MockupUi.Canvas(scene, "Wardrobe UI");
         MockupUi.Image(canvas, "Coins Pill", "ui/toast", new Vector2(850, 96), new Vector2(360, 104));
         var coins = MockupUi.Label(canvas, "Coins", "", new Vector2(850, 96), new Vector2(340, 96), 54, Color.White);
-        MockupUi.Label(canvas, "Title", "Wardrobe", new Vector2(300, 96), new Vector2(560, 110), 76, MockupUi.Outline, TextAlignment.Left);
+        MockupUi.Label(canvas, "Title", "Wardrobe", new Vector2(300, 96), new Vector2(560, 110), 76, Palette.Ink, TextAlignment.Left);
 
         MockupUi.Image(canvas, "Item Card", "ui/panel", new Vector2(540, 410), new Vector2(1000, 440));
-        var category = MockupUi.Label(canvas, "Category", "", new Vector2(540, 250), new Vector2(900, 70), 48, MockupUi.Outline);
-        var item = MockupUi.Label(canvas, "Item", "", new Vector2(540, 515), new Vector2(900, 64), 44, MockupUi.Outline);
+        var category = MockupUi.Label(canvas, "Category", "", new Vector2(540, 250), new Vector2(900, 70), 48, Palette.Ink);
+        var item = MockupUi.Label(canvas, "Item", "", new Vector2(540, 515), new Vector2(900, 64), 44, Palette.Ink);
         var tiles = new Image[5];
         var marks = new Image[5];
         for (var i = 0; i < tiles.Length; i++)
@@ -314,7 +314,7 @@ public static class WardrobeGallery
                 }
 
                 var entry = list[slot];
-                tiles[t].color = slot == index ? Color.FromHex("#FFE066") : Color.White;
+                tiles[t].color = slot == index ? Palette.Gold : Color.White;
                 tiles[t].Transform.LocalScale = slot == index ? new Vector3(1.12f, 1.12f, 1f) : Vector3.One;
                 if (tiles[t].GameObject.Find("Icon")?.GetComponent<Image>() is { } icon)
                 {

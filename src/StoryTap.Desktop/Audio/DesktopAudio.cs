@@ -71,9 +71,6 @@ public sealed class DesktopAudio : IAudioService, IDisposable
     /// <summary>The device is open and the effects are loaded.</summary>
     public bool IsReady => _ready;
 
-    /// <summary>The music's volume as sent to the device now (the fades, the duck, the settings); for the host's tests.</summary>
-    public float CurrentMusicLevel => _current?.Voice.Volume ?? 0f;
-
     /// <summary>Opens the device and loads the effects through <paramref name="run"/> (default: a pool thread).</summary>
     public void Start(Func<Func<Dictionary<string, IEffectVoice?>?>, Task<Dictionary<string, IEffectVoice?>?>>? run = null)
     {

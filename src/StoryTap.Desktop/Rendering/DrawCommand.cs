@@ -31,13 +31,17 @@ public readonly struct DrawCommand
 
     public string? Text { get; init; }
 
-    /// <summary>Whether both draw the same pixels, placed within <paramref name="slack"/> canvas units of each other.</summary>
-    /// <remarks>A slack below a quarter of a target pixel cannot be told apart on screen; 0 compares exactly.</remarks>
-    public bool SameAs(in DrawCommand other, float slack = 0f)
+    /// <summary>
+    /// Whether both draw the same pixels, placed within <paramref name="slack"/> canvas units of each other and
+    /// coloured within <paramref name="colorSlack"/> levels (of 255) per channel.
+    /// </summary>
+    /// <remarks>Below a quarter of a target pixel and a few colour levels the eye cannot tell them apart; 0 compares exactly.</remarks>
+    public bool SameAs(in DrawCommand other, float slack = 0f, int colorSlack = 0)
     {
         if (Kind != other.Kind || !Clip.Equals(other.Clip) || Texture.Id != other.Texture.Id || !Same(Source, other.Source, 0f)
-            || Segments != other.Segments || Color.R != other.Color.R || Color.G != other.Color.G || Color.B != other.Color.B
-            || Color.A != other.Color.A || !string.Equals(Text, other.Text, StringComparison.Ordinal)
+            || Segments != other.Segments || Math.Abs(Color.R - other.Color.R) > colorSlack || Math.Abs(Color.G - other.Color.G) > colorSlack
+            || Math.Abs(Color.B - other.Color.B) > colorSlack || Math.Abs(Color.A - other.Color.A) > colorSlack
+            || !string.Equals(Text, other.Text, StringComparison.Ordinal)
             || !Same(Rect, other.Rect, slack) || MathF.Abs(Origin.X - other.Origin.X) > slack || MathF.Abs(Origin.Y - other.Origin.Y) > slack)
         {
             return false;

@@ -7,9 +7,8 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
-/// its size, a file read is marked as used, and storing a new size of a picture deletes its other sizes that this
-/// run has not used (a window that changed size leaves its old sizes behind); <see cref="Prune"/> drops the files of
-/// pictures that are no longer in the art. Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised
+/// its size, a file read is marked as used, and <see cref="Prune"/> drops the files of pictures no longer in the art
+/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind). Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised
 /// again instead of drawn.
 /// </remarks>
 public sealed class RasterDiskCache
@@ -22,17 +21,17 @@ public sealed class RasterDiskCache
     private static readonly byte[] Magic = "STR2"u8.ToArray();
 
     private readonly Action<string> _log;
-    private readonly DateTime _runStart;
 
     /// <param name="folder">The cache folder (sprites live in its "sprites" folder).</param>
     /// <param name="log">Told of damaged entries (which are then a miss); may be called from any thread.</param>
-    /// <param name="runStart">When this run started (UTC): files not used since are not this run's.</param>
-    public RasterDiskCache(string folder, Action<string>? log = null, DateTime? runStart = null)
+    public RasterDiskCache(string folder, Action<string>? log = null)
     {
         Folder = folder;
         _log = log ?? (_ => { });
-        _runStart = runStart ?? System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
     }
+
+    /// <summary>Sizes of one picture kept by <see cref="Prune"/>: a sprite is drawn at one or two sizes in a window.</summary>
+    public const int SizesKept = 3;
 
     public string Folder { get; }
 
@@ -63,21 +62,46 @@ public sealed class RasterDiskCache
     public string PathFor(ReadOnlySpan<byte> svg, int width, int height) =>
         Path.Combine(SpritesFolder, Key(svg, width, height) + Extension);
 
-    /// <summary>Deletes the files of pictures not among <paramref name="pictureKeys"/> (<see cref="PictureKey"/>), and any stray file; returns how many.</summary>
+    /// <summary>
+    /// Deletes the files of pictures not among <paramref name="pictureKeys"/> (<see cref="PictureKey"/>), any stray
+    /// file, and all but the <see cref="SizesKept"/> most recently used sizes of each picture; returns how many.
+    /// </summary>
     public int Prune(IReadOnlySet<string> pictureKeys)
     {
         var deleted = 0;
+        var sizes = new Dictionary<string, List<(string Path, DateTime Used)>>(StringComparer.Ordinal);
         foreach (var path in Files("*"))
         {
             var name = Path.GetFileName(path);
             var dash = name.IndexOf('-', StringComparison.Ordinal);
             // Temporary files of a store in progress (maybe another process's) are left alone.
-            if (name.EndsWith(".tmp", StringComparison.Ordinal) || (dash > 0 && name.EndsWith(Extension, StringComparison.Ordinal) && pictureKeys.Contains(name[..dash])))
+            if (name.EndsWith(".tmp", StringComparison.Ordinal))
             {
                 continue;
             }
 
+            if (dash > 0 && name.EndsWith(Extension, StringComparison.Ordinal) && pictureKeys.Contains(name[..dash]))
+            {
+                var key = name[..dash];
+                if (!sizes.TryGetValue(key, out var list))
+                {
+                    list = [];
+                    sizes[key] = list;
+                }
+
+                list.Add((path, LastUsed(path)));
+                continue;
+            }
+
             deleted += TryDelete(path) ? 1 : 0;
+        }
+
+        foreach (var list in sizes.Values)
+        {
+            foreach (var (path, _) in list.OrderByDescending(s => s.Used).Skip(SizesKept))
+            {
+                deleted += TryDelete(path) ? 1 : 0;
+            }
         }
 
         return deleted;
@@ -140,7 +164,6 @@ public sealed class RasterDiskCache
             }
 
             File.Move(temp, path, overwrite: true);
-            DropUnusedSizes(svg, path);
             error = null;
             return true;
         }
@@ -161,17 +184,6 @@ public sealed class RasterDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unmarked, the file may be dropped for a new size later: only a re-rasterise.
-        }
-    }
-
-    private void DropUnusedSizes(ReadOnlySpan<byte> svg, string kept)
-    {
-        foreach (var path in Files(PictureKey(svg) + "-*" + Extension))
-        {
-            if (path != kept && LastUsed(path) < _runStart)
-            {
-                TryDelete(path);
-            }
         }
     }
 

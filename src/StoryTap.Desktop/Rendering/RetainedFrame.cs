@@ -24,6 +24,9 @@ public sealed partial class RetainedFrame : IDisposable
     // then redraws a few times a second instead of every frame.
     private const float Unseen = 0.25f;
 
+    // The same for colour, in levels of 255: a glow pulsing by a level a frame redraws a few times a second.
+    private const int UnseenColor = 3;
+
     private const int Framebuffer = 0x8D40;
     private const int ReadFramebuffer = 0x8CA8;
     private const int DrawFramebuffer = 0x8CA9;
@@ -67,7 +70,7 @@ public sealed partial class RetainedFrame : IDisposable
             var slack = Unseen / context.Camera.Zoom;
             for (var i = 0; i < now.Length; i++)
             {
-                if (!now[i].SameAs(in before[i], slack))
+                if (!now[i].SameAs(in before[i], slack, UnseenColor))
                 {
                     dirty = dirty.Union(BoundsOf(in now[i], context)).Union(BoundsOf(in before[i], context));
                 }

@@ -25,9 +25,6 @@ public sealed class PropAttachment : Component
     private SpriteRenderer? _sprite;
     private bool _covering;
 
-    /// <summary>True while the prop stands in for the worn item.</summary>
-    public bool Covering => _covering;
-
     protected override void Start()
     {
         _sprite = GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using StoryTap.Economy.Shop;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Input;
@@ -52,10 +53,14 @@ public sealed class ScreenKeys : Component
             return false;
         }
 
-        world.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-        world.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+        world.Input.Tap(point);
         return true;
     }
+
+    private static readonly Action s_pause = () => PauseController.Instance?.Pause();
+    private static readonly Action s_askQuit = () => PauseController.Instance?.AskQuit();
+    private static readonly Action s_resume = () => PauseController.Instance?.Resume();
+    private static readonly Action s_closeSettings = () => PauseController.Instance?.CloseSettings();
 
     protected override void Update()
     {
@@ -111,7 +116,7 @@ public sealed class ScreenKeys : Component
 
         if (pause?.SettingsScreen is { } settings && IsShown(settings))
         {
-            Use(settings, settings.UICtrl_BtnClose, pause.CloseSettings, [.. settings.Buttons]);
+            Use(settings, settings.UICtrl_BtnClose, s_closeSettings, [.. settings.Buttons]);
         }
         else if (pause?.QuitDialog is { } quit && IsShown(quit))
         {
@@ -119,7 +124,7 @@ public sealed class ScreenKeys : Component
         }
         else if (pause?.PauseScreen is { } paused && IsShown(paused))
         {
-            Use(paused, paused.UICtrl_BtnResume, pause.Resume, paused.UICtrl_BtnResume, paused.UICtrl_BtnRestart, paused.UICtrl_BtnMainMenu, paused.UICtrl_BtnSettings);
+            Use(paused, paused.UICtrl_BtnResume, s_resume, paused.UICtrl_BtnResume, paused.UICtrl_BtnRestart, paused.UICtrl_BtnMainMenu, paused.UICtrl_BtnSettings);
         }
         else if (ui?.UIGroup_SkinShop is ShopScreen { GameObject.ActiveSelf: true } skins)
         {
@@ -139,7 +144,7 @@ public sealed class ScreenKeys : Component
         }
         else if (ui?.UIGroupGameOver is { } gameOver && IsShown(gameOver))
         {
-            Use(gameOver, null, () => pause?.Pause(), gameOver.UICtrl_BtnWatchToRestart, gameOver.UICtrl_BtnPayRestart);
+            Use(gameOver, null, s_pause, gameOver.UICtrl_BtnWatchToRestart, gameOver.UICtrl_BtnPayRestart);
             _main = _buttons.Count > 0 ? _buttons[0] : null;
         }
         else if (ui?.UIGroup_SelectLevelMenu is { } levels && IsShown(levels))
@@ -171,11 +176,12 @@ public sealed class ScreenKeys : Component
                 _choices.Sort((a, b) => ScreenX(a).CompareTo(ScreenX(b)));
             }
 
-            Use((Component?)hud ?? game, null, () => pause?.Pause(), [.. _choices, pause?._hudPauseButton]);
+            Use((Component?)hud ?? game, null, s_pause, CollectionsMarshal.AsSpan(_choices));
+            Add(pause?._hudPauseButton);
         }
         else if (ui?.UIGroupMainMenu is { } menu && IsShown(menu))
         {
-            Use(menu, menu.UICtrl_BtnStart, () => pause?.AskQuit(), menu.UICtrl_BtnStart, menu.UICtrl_BtnLevelSelectMenu, menu.UICtrl_BtnSkin, menu.UICtrl_BtnTheme, menu.UICtrl_BtnNoAds, pause?._menuSettingsButton);
+            Use(menu, menu.UICtrl_BtnStart, s_askQuit, menu.UICtrl_BtnStart, menu.UICtrl_BtnLevelSelectMenu, menu.UICtrl_BtnSkin, menu.UICtrl_BtnTheme, menu.UICtrl_BtnNoAds, pause?._menuSettingsButton);
         }
 
         if (_layerOwner != owner)
@@ -189,17 +195,23 @@ public sealed class ScreenKeys : Component
         }
     }
 
-    private void Use(Component owner, UIControl? main, Action? back, params UIControl?[] buttons)
+    // A span and cached actions: this runs every frame, and a steady frame allocates nothing.
+    private void Use(Component owner, UIControl? main, Action? back, params ReadOnlySpan<UIControl?> buttons)
     {
         _layerOwner = owner;
         _main = main;
         _back = back;
         foreach (var button in buttons)
         {
-            if (button is not null && button.GameObject.ActiveInHierarchy)
-            {
-                _buttons.Add(button);
-            }
+            Add(button);
+        }
+    }
+
+    private void Add(UIControl? button)
+    {
+        if (button is not null && button.GameObject.ActiveInHierarchy)
+        {
+            _buttons.Add(button);
         }
     }
 

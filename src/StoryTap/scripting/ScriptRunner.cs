@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Input;
 using StoryTap.UI;
 
 namespace StoryTap.Scripting;
@@ -94,9 +93,7 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Tap:
                 if (ScreenQuery.FindTappable(_world, command.Target!) is { } control)
                 {
-                    var point = ScreenQuery.TapPoint(_world, control);
-                    _world.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-                    _world.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+                    _world.Input.Tap(ScreenQuery.TapPoint(_world, control));
                     yieldFrame = true;
                     return true;
                 }

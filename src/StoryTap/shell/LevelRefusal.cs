@@ -5,6 +5,7 @@ using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.UI;
 using StoryTap.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Shell;
 
@@ -52,7 +53,7 @@ public sealed class LevelRefusal : Component
         panel.AddComponent(new ClickForwarder { target = this });
         var title = new GameObject("Title", panel);
         title.AddComponent(RectTransform.FromTopLeft(new Vector2(540, 150), new Vector2(980, 120)));
-        title.AddComponent(new TextLabel { text = $"{Title}\nlevel {LevelIndex + 1}", fontSize = 56, color = Color.FromHex("#FFE066"), raycastTarget = false });
+        title.AddComponent(new TextLabel { text = $"{Title}\nlevel {LevelIndex + 1}", fontSize = 56, color = Palette.Gold, raycastTarget = false });
         var text = new GameObject("Findings", panel);
         text.AddComponent(RectTransform.FromTopLeft(new Vector2(540, 1000), new Vector2(980, 1500)));
         text.AddComponent(new TextLabel { text = FindingLines, fontSize = 32, color = Color.White, alignment = TextAlignment.TopLeft, raycastTarget = false });

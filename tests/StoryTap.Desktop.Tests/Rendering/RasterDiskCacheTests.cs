@@ -68,26 +68,27 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void Storing_a_new_size_drops_the_sizes_of_that_picture_this_run_has_not_used()
+    public void Pruning_keeps_the_most_recently_used_sizes_of_each_picture()
     {
-        var earlier = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        var before = new RasterDiskCache(_folder, runStart: earlier);
+        var cache = new RasterDiskCache(_folder);
         var other = "<svg viewBox='0 0 1 1'/>"u8.ToArray();
-        foreach (var (svg, width) in new[] { (Svg, 2), (Svg, 6), (other, 2) })
+        var day = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var widths = Enumerable.Range(1, RasterDiskCache.SizesKept + 2).ToList();
+        foreach (var width in widths)
         {
-            before.TryStore(svg, new RasterImage(width, 1, new byte[width * 4]), out _);
-            File.SetLastWriteTimeUtc(before.PathFor(svg, width, 1), earlier);
+            cache.TryStore(Svg, new RasterImage(width, 1, new byte[width * 4]), out _);
+            File.SetLastWriteTimeUtc(cache.PathFor(Svg, width, 1), day.AddDays(width));
         }
 
-        var now = new RasterDiskCache(_folder, runStart: earlier.AddDays(1));
-        Assert.True(now.TryLoad(Svg, 6, 1, out _));
-        Assert.True(now.TryStore(Svg, new RasterImage(4, 1, new byte[16]), out _));
+        cache.TryStore(other, new RasterImage(1, 1, new byte[4]), out _);
+        File.SetLastWriteTimeUtc(cache.PathFor(other, 1, 1), day);
+        // Reading the oldest size makes it the most recently used.
+        Assert.True(cache.TryLoad(Svg, 1, 1, out _));
 
-        // The unused 2-pixel size went; the size read this run and the other picture stay.
-        Assert.False(File.Exists(now.PathFor(Svg, 2, 1)));
-        Assert.True(File.Exists(now.PathFor(Svg, 6, 1)));
-        Assert.True(File.Exists(now.PathFor(Svg, 4, 1)));
-        Assert.True(File.Exists(now.PathFor(other, 2, 1)));
+        Assert.Equal(2, cache.Prune(new HashSet<string> { RasterDiskCache.PictureKey(Svg), RasterDiskCache.PictureKey(other) }));
+
+        Assert.Equal([1, 4, 5], widths.Where(w => File.Exists(cache.PathFor(Svg, w, 1))));
+        Assert.True(File.Exists(cache.PathFor(other, 1, 1)));
     }
 
     [Fact]

@@ -47,12 +47,12 @@ public sealed class WardrobeGalleryTests : IDisposable
         Assert.False(_host.Preferences.HasKey(SkinHolder.Key_CharacterHead));
 
         Press(Key.Enter);
-        Assert.Equal(("head_cap", 10L), (_host.Preferences.GetString(SkinHolder.Key_CharacterHead), InventoryManager.Coins));
+        Assert.Equal(("head_cap", 60L), (_host.Preferences.GetString(SkinHolder.Key_CharacterHead), InventoryManager.Coins));
         Assert.True(inventory.IsPurchased("head_cap"));
 
         // Too dear: nothing is bought, and the try-on goes away with R.
         Press(Key.Right, Key.Enter);
-        Assert.Equal(("head_bunny", 10L), (skin.HeadId, InventoryManager.Coins));
+        Assert.Equal(("head_bunny", 60L), (skin.HeadId, InventoryManager.Coins));
         Press(Key.R);
         Assert.Equal("head_cap", skin.HeadId);
 

@@ -14,25 +14,26 @@ public sealed class ShopScreenTests
     [InlineData(true, "bg_default,bg_beach,bg_forest,bg_city,bg_space")]
     public void Start_lists_the_first_category_in_catalogue_order_with_states_from_the_balance(bool themes, string firstCategory)
     {
-        using var rig = new ShopRig(themes, coins: 650);
+        using var rig = new ShopRig(themes, coins: 450);
         var ids = firstCategory.Split(',');
 
         Assert.Equal(ids, rig.Visible());
         // Free, affordable up to the balance, too dear beyond it.
         var prices = ids.Select(id => rig.Thumbnail(id).Price).ToArray();
-        var expected = prices.Select(p => p <= 0 ? State.Purchased : p <= 650 ? State.Available : State.Expensive);
+        var expected = prices.Select(p => p <= 0 ? State.Purchased : p <= 450 ? State.Available : State.Expensive);
         Assert.Equal(expected, ids.Select(id => rig.Thumbnail(id).CurrentState));
         Assert.Equal("<color=#ff0000ff>" + prices[^1] + "</color>", rig.PriceText(ids[^1]));
         Assert.Equal(prices[1].ToString(), rig.PriceText(ids[1]));
         Assert.Equal("<size=+10><sprite=2></size> " + prices[1], rig.Thumbnail(ids[1])._textCoverPrice!.Text);
-        Assert.Equal(15, rig.Shop.GameObject.GetComponentsInChildren<ShopThumbnail>(includeInactive: true).Count(t => t.Id.Length > 0));
+        // Every item of the shop's three categories has its thumbnail (the room shop has a pet and a decoration more).
+        Assert.Equal(themes ? 17 : 15, rig.Shop.GameObject.GetComponentsInChildren<ShopThumbnail>(includeInactive: true).Count(t => t.Id.Length > 0));
         Assert.Empty(rig.Host.Logs.Errors);
     }
 
     [Fact]
     public void Tapping_an_affordable_item_tries_it_on_and_closing_drops_the_try_on_and_the_buy_cover()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         var hoodie = rig.Thumbnail("dress_hoodie");
 
         rig.Tap("dress_hoodie");
@@ -53,13 +54,13 @@ public sealed class ShopScreenTests
         Assert.Equal(State.Available, hoodie.CurrentState);
         Assert.Null(rig.Shop.SelectedThumbnail);
         rig.Tap("dress_hoodie");
-        Assert.Equal((State.Selected, 650L), (hoodie.CurrentState, InventoryManager.Coins));
+        Assert.Equal((State.Selected, 450L), (hoodie.CurrentState, InventoryManager.Coins));
     }
 
     [Fact]
     public void Closing_the_theme_shop_restores_the_stored_room()
     {
-        using var rig = new ShopRig(themes: true, coins: 650);
+        using var rig = new ShopRig(themes: true, coins: 450);
         rig.Tap("bg_default");
         rig.Tap("bg_beach");
         Assert.Equal("bg_beach", rig.Theme.BackgroundId);
@@ -71,8 +72,8 @@ public sealed class ShopScreenTests
     }
 
     [Theory]
-    [InlineData(false, 650, "dress_sailor", SkinHolder.Key_CharacterBody, "dress_dino")]
-    [InlineData(true, 700, "bg_forest", ThemeHolder.Key_Background, "bg_city")]
+    [InlineData(false, 450, "dress_sailor", SkinHolder.Key_CharacterBody, "dress_dino")]
+    [InlineData(true, 500, "bg_forest", ThemeHolder.Key_Background, "bg_city")]
     public void A_second_tap_buys_owns_wears_and_stores_the_item_and_prices_above_the_rest_turn_expensive(bool themes, int coins, string id, string key, string nowTooDear)
     {
         using var rig = new ShopRig(themes, coins);
@@ -99,7 +100,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void Tapping_an_owned_item_wears_it_and_stores_the_choice()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         rig.Tap("dress_hoodie");
         rig.Tap("dress_hoodie");
         Assert.Equal("dress_hoodie", rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody));
@@ -110,13 +111,13 @@ public sealed class ShopScreenTests
         Assert.Equal("dress_default", rig.Skin.BodyId);
         Assert.Equal("dress_default", rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody));
         rig.Tap("dress_hoodie");
-        Assert.Equal(("dress_hoodie", 500L), (rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody), InventoryManager.Coins));
+        Assert.Equal(("dress_hoodie", 350L), (rig.Host.Preferences.GetString(SkinHolder.Key_CharacterBody), InventoryManager.Coins));
     }
 
     [Fact]
     public void A_short_balance_only_tries_on_and_never_buys()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         var suit = rig.Thumbnail("dress_suit");
 
         rig.Tap("dress_suit");
@@ -126,7 +127,7 @@ public sealed class ShopScreenTests
         Assert.False(suit._cover!.ActiveSelf);
         Assert.Same(suit, rig.Shop.SelectedThumbnail);
         Assert.Equal("dress_suit", rig.Skin.BodyId);
-        Assert.Equal(650L, InventoryManager.Coins);
+        Assert.Equal(450L, InventoryManager.Coins);
         Assert.False(rig.Inventory.IsPurchased("dress_suit"));
         Assert.False(rig.Host.Preferences.HasKey(SkinHolder.Key_CharacterBody));
     }
@@ -134,20 +135,20 @@ public sealed class ShopScreenTests
     [Fact]
     public void Another_item_of_the_category_takes_over_the_selection()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         rig.Tap("dress_hoodie");
         rig.Tap("dress_sailor");
 
         Assert.Equal(State.Available, rig.Thumbnail("dress_hoodie").CurrentState);
         Assert.Equal(State.Selected, rig.Thumbnail("dress_sailor").CurrentState);
         Assert.Equal("dress_sailor", rig.Skin.BodyId);
-        Assert.Equal(650L, InventoryManager.Coins);
+        Assert.Equal(450L, InventoryManager.Coins);
     }
 
     [Fact]
     public void Tabs_show_one_category_from_its_first_item_and_the_last_tab_survives_reopening()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         var skins = (UIGroup_SkinShop)rig.Shop;
         var tabs = rig.Shop.GameObject.GetComponentInChildren<ShopTabBar>()!;
 
@@ -174,7 +175,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void The_item_in_use_is_marked_apart_from_owned_ones_and_a_tap_out_of_reach_says_so()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         string[] Marked() => [.. ((UIGroup_SkinShop)rig.Shop)._bodyThumbnails.Where(t => t.IsMarkedEquipped).Select(t => t.Id)];
 
         // Nothing stored: the character's own dress, the free one, is in use.
@@ -198,7 +199,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void A_drag_past_either_end_springs_back_to_a_full_row_of_whole_cards()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         var dresses = ((UIGroup_SkinShop)rig.Shop)._bodyThumbnails;
         var y = rig.Host.PointOf(dresses[0].GameObject).Y;
 
@@ -217,7 +218,7 @@ public sealed class ShopScreenTests
     [Fact]
     public void A_state_written_straight_to_the_thumbnail_is_drawn_next_frame()
     {
-        using var rig = new ShopRig(themes: false, coins: 650);
+        using var rig = new ShopRig(themes: false, coins: 450);
         var hoodie = rig.Thumbnail("dress_hoodie");
 
         hoodie._state = State.Equipped;

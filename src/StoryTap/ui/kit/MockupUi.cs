@@ -11,10 +11,6 @@ namespace StoryTap.UI.Kit;
 /// </summary>
 public static class MockupUi
 {
-    public static readonly Color Outline = Palette.Ink;
-    public static readonly Color Cream = Color.FromHex("#FFF6E6");
-    public static readonly Color Gold = Color.FromHex("#F5A623");
-
     public static GameObject Canvas(Scene scene, string name = "Canvas", int sortingOrder = 0)
     {
         var obj = scene.CreateObject(name);

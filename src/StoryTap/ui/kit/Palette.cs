@@ -44,6 +44,15 @@ public static class Palette
     /// <summary>The card of the item being worn: warmer than owned, so the two never look alike.</summary>
     public static readonly Color Equipped = Color.FromHex("#FFD68A");
 
+    /// <summary>The sky behind development scenes.</summary>
+    public static readonly Color Sky = Color.FromHex("#BFE3F5");
+
+    /// <summary>The light cards and backdrops of development scenes.</summary>
+    public static readonly Color Cream = Color.FromHex("#FFF6E6");
+
+    /// <summary>Highlights and progress fills of development scenes.</summary>
+    public static readonly Color Amber = Color.FromHex("#F5A623");
+
     /// <summary>A faint well behind a strip of cards.</summary>
     public static readonly Color Well = Color.White with { A = 0.16f };
 }
