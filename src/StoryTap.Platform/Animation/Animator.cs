@@ -389,7 +389,12 @@ public sealed class Animator : Component, IFrameEvaluated
             _target = target;
             if (curve.Property == AnimatedProperty.Sprite)
             {
-                _sprites = [.. curve.Keys.Select(k => sprites.Get(k.SpriteName))];
+                var keys = curve.Keys;
+                _sprites = new Sprite?[keys.Length];
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    _sprites[i] = sprites.Get(keys[i].SpriteName);
+                }
             }
         }
 
