@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using StoryTap.Content;
+using StoryTap.Content.Levels;
 using StoryTap.Economy;
 using StoryTap.Parts;
 using StoryTap.Platform.Animation;
@@ -67,8 +68,8 @@ public static class PartsGallery
         var petAnimator = pet.AddComponent(new Animator { controller = PetController() });
 
         var controller = AnimationLibrary.Of(world).Get("thinking_bubble");
-        var heroBubble = Bubble(ui, "Hero Bubble", controller, 1.15f);
-        var petBubble = Bubble(ui, "Dog Bubble", controller, 0.7f);
+        var heroBubble = LevelSceneFactory.CreateBubble(ui, "Hero Bubble", 1.15f, controller);
+        var petBubble = LevelSceneFactory.CreateBubble(ui, "Dog Bubble", 0.7f, controller);
         var overHead = MockupUi.Rect(ui, "Marker Over Head", new Vector2(440, 945), new Vector2(8, 8)).Transform;
         var overDog = MockupUi.Rect(ui, "Marker Over Dog", new Vector2(790, 1480), new Vector2(8, 8)).Transform;
 
@@ -116,21 +117,6 @@ public static class PartsGallery
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
         obj.AddComponent(new SpriteRenderer { sprite = stage.World.Sprites.Get(sprite), sortingOrder = sortingOrder });
         return obj;
-    }
-
-    /// <summary>A bubble whose pivot is the tip of the art's trail (bottom left), so it pops out of the marker.</summary>
-    private static ThinkingBubble Bubble(GameObject parent, string name, AnimatorController? controller, float scale)
-    {
-        var art = MockupUi.Image(parent, name, "ui/thought_bubble", new Vector2(540, 960), new Vector2(400, 340));
-        var root = art.GameObject;
-        root.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
-        root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = MockupUi.Label(root, "Text", "", new Vector2(208, 160), new Vector2(256, 180), 36, Palette.Ink);
-        var emoji = MockupUi.Image(root, "Emoji", null, new Vector2(208, 160), new Vector2(170, 170));
-        text.GameObject.SetActive(false);
-        emoji.GameObject.SetActive(false);
-        var animator = root.AddComponent(new Animator { controller = controller });
-        return root.AddComponent(new ThinkingBubble { _animator = animator, _text = text, _imgEmojy = emoji });
     }
 
     /// <summary>The dog's one move: a hop and a wag, back to standing still.</summary>

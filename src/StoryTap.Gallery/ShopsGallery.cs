@@ -234,8 +234,7 @@ public static class ShopsGallery
         {
             if (World.PointerRouter is { } router && router.TryGetCanvasPoint(target, out var point))
             {
-                World.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-                World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+                World.Input.Tap(point);
             }
         }
     }

@@ -30,8 +30,10 @@ public sealed class SceneManager
     /// <summary>The resident scene, once loaded.</summary>
     public Scene? Resident { get; private set; }
 
+    /// <summary>Every loaded scene in load order, the unloading ones included.</summary>
     public IReadOnlyList<Scene> Loaded => _loaded;
 
+    /// <summary>The names scenes can be loaded by.</summary>
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     internal Scene SceneForNewObjects => _building ?? DefaultScene;
@@ -39,11 +41,13 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a named scene.</summary>
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
+    /// <summary>Whether a builder is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Loads the resident scene: loaded first, never unloaded.</summary>
     public void LoadResident(string name) => Request(true, name, resident: true);
 
+    /// <summary>Loads another copy of the named scene beside the others; it exists from a later frame on.</summary>
     public void LoadAdditive(string name) => Request(true, name, resident: false);
 
     /// <summary>Unloads the first loaded copy of the named scene.</summary>
@@ -52,6 +56,7 @@ public sealed class SceneManager
     /// <summary>The first loaded copy of a scene by name.</summary>
     public Scene? Get(string name) => _loaded.FirstOrDefault(s => s.Name == name && !s.IsUnloading);
 
+    /// <summary>Whether a copy of the named scene is loaded and not unloading.</summary>
     public bool IsLoaded(string name) => Get(name) is not null;
 
     /// <summary>Loads or unloads that were requested and not yet carried out.</summary>
@@ -153,5 +158,4 @@ public sealed class SceneManager
         scene.IsUnloading = true;
         scene.DestroyAtFrame = _world.Time.FrameCount + 1;
     }
-
 }

@@ -36,6 +36,7 @@ public sealed class World
     private bool _listsDirty;
     private long _pass;
 
+    /// <summary>A world on the given services; in-memory ones, a manual clock and a seeded random stand in for any left out.</summary>
     public World(
         ILogger? logger = null,
         IPreferenceStore? preferences = null,
@@ -57,30 +58,43 @@ public sealed class World
     /// <summary>The world current on this thread.</summary>
     public static World Current => t_current ?? throw new InvalidOperationException("No world is current on this thread");
 
+    /// <summary>The world current on this thread, or null where none is (a worker thread).</summary>
     public static World? CurrentOrNull => t_current;
 
+    /// <summary>Where the world's log lines go.</summary>
     public ILogger Logger { get; set; }
 
+    /// <summary>The player's preferences (settings, progress, coins).</summary>
     public IPreferenceStore Preferences { get; set; }
 
+    /// <summary>The only way the game and the engine reach files.</summary>
     public IFileSystem Files { get; set; }
 
+    /// <summary>The data, config and cache folders.</summary>
     public AppPaths Paths { get; set; }
 
+    /// <summary>Calendar time (notifications, log stamps); frame timing comes from <see cref="Time"/>.</summary>
     public IClock Clock { get; set; }
 
+    /// <summary>The world's only source of randomness, seeded by the host.</summary>
     public IRandomSource Random { get; set; }
 
+    /// <summary>Game time, real time and the frame's deltas, advanced by <see cref="Frame"/>.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>Registered, loaded and unloading scenes.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The outside services and world-wide helpers, by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The display the world is shown on.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The sprites content and code can name.</summary>
     public Rendering.SpriteLibrary Sprites { get; } = new();
 
+    /// <summary>Pointer events for the next frame's routing.</summary>
     public PointerQueue Input { get; } = new();
 
     /// <summary>Key presses for the next frame and keys held; also the world's <see cref="IKeyboard"/> service.</summary>
@@ -92,6 +106,7 @@ public sealed class World
     /// <summary>False while an authoring preview evaluates content instead of the game running it.</summary>
     public bool IsGameRunning { get; set; } = true;
 
+    /// <summary>Whether this is a development build; the game takes its debug-only paths then.</summary>
     public bool IsDebugBuild { get; set; }
 
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the loop.</summary>

@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
     private long _unroutedSeen;
     private bool _disposed;
 
+    /// <summary>A fresh world, current on this thread, with a temporary data folder (unless <paramref name="files"/> is given).</summary>
     public HeadlessHost(float frameDelta = 1f / 60f, int seed = 1, IFileSystem? files = null)
     {
         _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "storytap-test-" + Guid.NewGuid().ToString("N"));
@@ -46,19 +47,25 @@ public sealed class HeadlessHost : IDisposable
         _scope = World.MakeCurrent();
     }
 
+    /// <summary>The world this host steps.</summary>
     public World World { get; }
 
+    /// <summary>Every line the world logged; an error nobody expected fails the next step or the dispose.</summary>
     public CapturingLogger Logs { get; }
 
+    /// <summary>The calendar clock, moved only by the test.</summary>
     public ManualClock Clock { get; }
 
+    /// <summary>The world's preferences, in memory.</summary>
     public MemoryPreferenceStore Preferences { get; }
 
+    /// <summary>The world's files: the disk under a temporary folder, or the ones given.</summary>
     public IFileSystem Files { get; }
 
     /// <summary>Real seconds per frame for <see cref="Step(int)"/> and <see cref="Advance"/>.</summary>
     public float FrameDelta { get; set; }
 
+    /// <summary>Frames stepped so far.</summary>
     public long FrameCount => World.Time.FrameCount;
 
     /// <summary>Runs whole frames of <see cref="FrameDelta"/> real seconds each.</summary>
@@ -136,18 +143,17 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- scripted pointer input: queued now, routed at the next frame like the window's ----
 
+    /// <summary>Presses the pointer at a canvas point, routed at the next frame.</summary>
     public void PointerDown(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Down, canvasPoint));
 
+    /// <summary>Moves the pointer to a canvas point, routed at the next frame.</summary>
     public void PointerMove(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Move, canvasPoint));
 
+    /// <summary>Releases the pointer at a canvas point, routed at the next frame.</summary>
     public void PointerUp(Vector2 canvasPoint) => World.Input.Enqueue(new PointerEvent(PointerEventKind.Up, canvasPoint));
 
     /// <summary>A tap: down and up at one point within the next frame.</summary>
-    public void Click(Vector2 canvasPoint)
-    {
-        PointerDown(canvasPoint);
-        PointerUp(canvasPoint);
-    }
+    public void Click(Vector2 canvasPoint) => World.Input.Tap(canvasPoint);
 
     /// <summary>A tap at the centre of an object's hit area, then one frame so it is delivered.</summary>
     public void Click(GameObject target)
@@ -191,6 +197,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds or releases a key (Shift).</summary>
     public void HoldKey(Key key, bool held) => World.Keyboard.SetHeld(key, held);
 
+    /// <summary>The canvas point at the centre of <paramref name="target"/>'s hit area; throws when it has none.</summary>
     public Vector2 PointOf(GameObject target)
     {
         if (World.PointerRouter is not { } router)

@@ -13,17 +13,22 @@ public sealed class CapturingLogger : ILogger
     private readonly List<ErrorExpectation> _expectations = [];
     private readonly ILogger? _next;
 
+    /// <summary>Captures every line and passes it on to <paramref name="next"/>, if any.</summary>
     public CapturingLogger(ILogger? next = null)
     {
         _next = next;
     }
 
+    /// <summary>Every line, in order.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
 
+    /// <summary>The error messages, in order.</summary>
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    /// <summary>The warning messages, in order.</summary>
     public IEnumerable<string> Warnings => _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
+    /// <summary>The information messages, in order.</summary>
     public IEnumerable<string> Infos => _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
 
     public void Write(LogLevel level, string message)
@@ -41,6 +46,7 @@ public sealed class CapturingLogger : ILogger
         _next?.Write(level, message);
     }
 
+    /// <summary>Whether exactly this line was logged.</summary>
     public bool Contains(LogLevel level, string message)
     {
         lock (_lines)

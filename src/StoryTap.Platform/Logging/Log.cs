@@ -11,12 +11,16 @@ public static class Log
     /// <summary>Where lines go when no world is current on the writing thread.</summary>
     public static UnroutedLog Unrouted { get; } = new();
 
+    /// <summary>Logs an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs a warning.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs an error.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a line to the current world, or to <see cref="Unrouted"/> where none is current.</summary>
     public static void Write(LogLevel level, string message)
     {
         if (World.CurrentOrNull is { } world)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
@@ -136,7 +137,7 @@ public static class LevelTimelineKinds
                     t.uiIcon = sprites(icon);
                     if (t.uiIcon is null)
                     {
-                        reader.Error($"{path}.uiIcon", $"\"{icon}\"", "no sprite has this name");
+                        reader.Error($"{path}.uiIcon", $"\"{icon}\"", LevelSprites.Missing);
                     }
                 }
 

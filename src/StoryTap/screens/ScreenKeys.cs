@@ -61,8 +61,7 @@ public sealed class ScreenKeys : Component
             return false;
         }
 
-        world.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-        world.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+        world.Input.Tap(point);
         return true;
     }
 

@@ -7,12 +7,16 @@ using static StoryTap.UI.Kit.UiKit;
 
 namespace StoryTap.Screens;
 
-/// <summary>The level select: a card with a header, the level buttons three to a row, and a hint.</summary>
+/// <summary>The level select: a card with a header, the level buttons three to a row (four past twelve levels), and a hint.</summary>
+/// <remarks>A grid taller or wider than the card can hold is scaled down as a whole, so every level stays on screen.</remarks>
 public static class SelectLevelMenuLayout
 {
-    private const int Columns = 3;
     private const float CellWidth = 270f;
     private const float RowHeight = 300f;
+    private const float PanelWidth = 960f;
+    private const float PanelChrome = 400f;
+    private const float MaxGridWidth = 880f;
+    private const float MaxGridHeight = 1100f;
     private static readonly Vector2 s_tile = new(220, 240);
 
     /// <param name="canvas">The canvas of the resident scene.</param>
@@ -20,20 +24,25 @@ public static class SelectLevelMenuLayout
     public static UIGroup_SelectLevelMenu Build(GameObject canvas, int levelCount = LevelProgress.DefaultMaxLevelIndex + 1)
     {
         var screen = Screen(canvas, "UIGroup_SelectLevelMenu", modal: true);
-        var rows = (levelCount + Columns - 1) / Columns;
-        var panel = Panel(screen.Safe, "Panel", new Vector2(960, 400 + (rows * RowHeight))).GameObject;
+        var columns = levelCount > 12 ? 4 : 3;
+        var rows = (levelCount + columns - 1) / columns;
+        var size = new Vector2(columns * CellWidth, rows * RowHeight);
+        var fit = MathF.Min(1f, MathF.Min(MaxGridWidth / size.X, MaxGridHeight / size.Y));
+        var panel = Panel(screen.Safe, "Panel", new Vector2(PanelWidth, PanelChrome + (size.Y * fit))).GameObject;
         var header = Image(panel, "Header", "ui/button_green", new Vector2(620, 170), Anchor.Top, offset: new Vector2(0, -65));
         Text(header.GameObject, "Title", "UI_Levels_Title", TextStyle.Title.WithSize(84), new Vector2(560, 120), offset: new Vector2(0, -7));
         var close = RoundButton(panel, "Close", "ui/close_x", diameter: 140, anchor: Anchor.TopRight, offset: new Vector2(-10, -40), intro: 0.3f, tint: Palette.Coral);
 
-        var grid = Box(panel, "Grid", new Vector2(Columns * CellWidth, rows * RowHeight), Anchor.Top, offset: new Vector2(0, 100));
+        // Pinned at its top edge, so it shrinks towards the header.
+        var grid = Box(panel, "Grid", size, Anchor.Top, offset: new Vector2(0, 100));
+        grid.Transform.LocalScale = new Vector3(fit, fit, 1f);
         var buttons = new List<UIControl_BtnLevel>();
         for (var i = 0; i < levelCount; i++)
         {
-            var row = i / Columns;
-            var inRow = Math.Min(Columns, levelCount - (row * Columns));
+            var row = i / columns;
+            var inRow = Math.Min(columns, levelCount - (row * columns));
             // A short last row is centred under the full ones.
-            var column = (i % Columns) - ((inRow - 1) / 2f);
+            var column = (i % columns) - ((inRow - 1) / 2f);
             var at = new Vector2(column * CellWidth, (row * RowHeight) + ((RowHeight - s_tile.Y) / 2f));
             buttons.Add(LevelButton(grid, i, at, intro: 0.05f + (0.04f * i)));
         }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Input;
 using StoryTap.UI;
 
 namespace StoryTap.Scripting;
@@ -10,7 +9,7 @@ namespace StoryTap.Scripting;
 /// Plays a script against a running game, one <see cref="Tick"/> before each world frame. Taps go through the
 /// world's pointer queue and keys through its keyboard (<see cref="World.Keyboard"/>, which the window feeds too),
 /// so the game cannot tell a script from a player; waits count
-/// game time. The same runner serves the headless run (frames as fast as they go) and the window (real time).
+/// game time (real time while the game is paused). The same runner serves the headless run (frames as fast as they go) and the window (real time).
 /// </summary>
 /// <remarks>
 /// A tap, a key and a shot each give the game one frame before the next line; checks run at once. A tap waits up
@@ -94,9 +93,7 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Tap:
                 if (ScreenQuery.FindTappable(_world, command.Target!) is { } control)
                 {
-                    var point = ScreenQuery.TapPoint(_world, control);
-                    _world.Input.Enqueue(new PointerEvent(PointerEventKind.Down, point));
-                    _world.Input.Enqueue(new PointerEvent(PointerEventKind.Up, point));
+                    _world.Input.Tap(ScreenQuery.TapPoint(_world, control));
                     yieldFrame = true;
                     return true;
                 }
@@ -106,7 +103,10 @@ public sealed class ScriptRunner
                 return ScreenQuery.IsReady(_world, command.Target!)
                     || TimedOut(command, command.Number, waited, ScreenQuery.IsVisible(_world, command.Target!) ? "it shows but takes no taps" : "it never showed");
             case ScriptCommandKind.Wait:
-                return waited >= command.Number - 1e-9;
+                // A paused game's clock stands still: there the wait counts real time, as a player looking at the
+                // pause screen would, instead of never ending.
+                return waited >= command.Number - 1e-9
+                    || (_world.Time.TimeScale == 0f && _world.Time.UnscaledTime - _realStart >= command.Number - 1e-9);
             case ScriptCommandKind.Expect:
                 return ScreenQuery.IsVisible(_world, command.Target!) || Fail(command, "it is not on screen");
             case ScriptCommandKind.ExpectNot:

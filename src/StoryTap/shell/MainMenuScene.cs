@@ -3,6 +3,7 @@ using StoryTap.Content;
 using StoryTap.Economy;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
+using StoryTap.Platform.UI;
 
 namespace StoryTap.Shell;
 
@@ -29,6 +30,7 @@ public static class MainMenuScene
         characterRoot.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
         characterRoot.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         var rig = CharacterRig.Build(characterRoot, dataset);
+        characterRoot.AddComponent(new ShopFraming { room = theme.GetComponent<RectTransform>(), character = characterRoot.Transform });
 
         if (InventoryManager.Instance is { } inventory)
         {
@@ -40,5 +42,4 @@ public static class MainMenuScene
             Log.Warning("MainMenuScene: no inventory in this world; the menu character and room keep their default look");
         }
     }
-
 }

@@ -27,7 +27,7 @@ public sealed class PartsGalleryTests : IDisposable
 
         var stage = world.Scenes.Get(PartsGallery.Name)!.FindRoot("Stage")!;
         var lists = stage.GetComponentsInChildren<AnimListPlayer>();
-        var bubble = world.Scenes.Get(PartsGallery.Name)!.FindRoot("Parts UI")!.Find("Stage UI/Hero Bubble")!.GetComponent<ThinkingBubble>()!;
+        var bubble = world.Scenes.Get(PartsGallery.Name)!.FindRoot("Parts UI")!.Find("Stage UI/Hero Bubble/Cloud")!.GetComponent<ThinkingBubble>()!;
         Assert.Equal("What a lovely day for a picnic!", bubble._text!.text);
         Assert.Equal("DejaVuSans-Bold", bubble._text.fontName);
 

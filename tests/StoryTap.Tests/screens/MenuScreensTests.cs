@@ -1,4 +1,5 @@
 using StoryTap.Economy;
+using StoryTap.Platform.UI;
 using StoryTap.Screens;
 using StoryTap.Shell;
 using StoryTap.UI;
@@ -44,6 +45,32 @@ public sealed class MenuScreensTests : IDisposable
             Assert.False(button._go_ComingSoon!.ActiveSelf);
             Assert.Equal(state is LevelButtonState.Normal or LevelButtonState.Selected, button._go_Txt!.ActiveSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void Every_level_button_stays_on_the_canvas_and_takes_its_tap(int levelCount)
+    {
+        var menu = SelectLevelMenuLayout.Build(_rig.Canvas, levelCount);
+        menu.SetIndices(0, levelCount - 1);
+        menu.Show();
+        _rig.Host.Advance(2);
+
+        var panel = menu.GameObject.Find("Safe Area/Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(panel.YMin >= 0 && panel.YMax <= 1920, $"the card {panel} runs off the canvas");
+        var clicked = new List<int>();
+        foreach (var button in menu.LevelButtons)
+        {
+            var area = button.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(area.XMin >= panel.XMin && area.XMax <= panel.XMax && area.YMin >= panel.YMin && area.YMax <= panel.YMax, $"level {button.LogicIndex + 1} at {area} is outside the card {panel}");
+            button.Event_OnClick += c => clicked.Add(c.LogicIndex);
+            _rig.Host.Click(area.Center);
+            _rig.Host.Advance(0.3);
+        }
+
+        Assert.Equal(Enumerable.Range(0, levelCount), clicked);
     }
 
     [Fact]

@@ -92,6 +92,17 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_wait_on_the_pause_screen_counts_real_time_while_the_game_clock_stands_still()
+    {
+        using var game = new GameRig();
+
+        var (status, failure) = Play(game, "tap \"PLAY\"\nuntil choice 1\nkey Escape\nwait 1\nexpect UICtrl_BtnResume\ntap UICtrl_BtnResume\nwait 0.5\ntap choice 1", new RecordingHost());
+
+        Assert.True(status == ScriptStatus.Passed, failure);
+        Assert.False(PauseController.Instance!.IsPaused);
+    }
+
+    [Fact]
     public void A_key_reads_as_pressed_during_exactly_the_next_frame_for_every_keyboard_reader()
     {
         using var game = new GameRig();

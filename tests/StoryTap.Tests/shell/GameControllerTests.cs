@@ -110,6 +110,37 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(ScreenLayouts.PartColors[0], hud._imgParts[2].Color);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_open_shop_raises_the_character_and_the_room_above_its_sheet_and_lowers_them_at_the_close(bool themes)
+    {
+        _game = new GameRig();
+        var menu = _game.Ui.UIGroupMainMenu!;
+        var shop = themes ? (Component)_game.Ui._uiGroup_ThemeShop! : _game.Ui._uiGroup_SkinpShop!;
+        var framing = _game.Host.World.FindComponent<ShopFraming>()!;
+        var shoe = framing.character!.GameObject.Find("Pose/ShoeLeft")!.Transform;
+        var camera = Camera.Main!;
+        // The shoe's canvas height, counted down from the top as screen rectangles are.
+        float ShoeOnCanvas() => (Canvas.Height / 2f) - ((shoe.Position.Y - camera.Transform.Position.Y) * Canvas.Height / (2f * camera.orthographicSize));
+        var resting = ShoeOnCanvas();
+        var sheetTop = shop.GameObject.Find("Safe Area/Sheet")!.GetComponent<RectTransform>()!.GetScreenRect().YMin;
+        Assert.True(resting > sheetTop, $"the shoes ({resting}) are already above the sheet ({sheetTop}): nothing to show");
+
+        _game.Tap(themes ? menu.UICtrl_BtnTheme : menu.UICtrl_BtnSkin, "the shop button");
+        _game.Host.Advance(ShopFraming.Duration * 2);
+        Assert.Equal(1f, framing.Raised);
+        Assert.True(ShoeOnCanvas() < sheetTop - 40f, $"the shoes ({ShoeOnCanvas()}) stay behind the sheet ({sheetTop})");
+        Assert.Equal(ShopFraming.Lift, framing.room!.OffsetMin.Y);
+
+        _game.Host.PressKey(StoryTap.Platform.Input.Key.Escape);
+        _game.Host.Advance(ShopFraming.Duration * 2);
+        Assert.False(shop.GameObject.ActiveSelf);
+        Assert.Equal(0f, framing.Raised);
+        Assert.Equal(resting, ShoeOnCanvas(), 3);
+        Assert.Equal(0f, framing.room.OffsetMin.Y);
+    }
+
     [Fact]
     public void The_shop_buttons_open_their_shops_close_drops_try_ons_and_a_level_start_hides_them()
     {

@@ -130,7 +130,7 @@ public static class LevelActors
 
         if (reader.String(element, "sprite", path) is { } spriteName)
         {
-            actor.Sprite = FindSprite(context, spriteName, $"{path}.sprite");
+            actor.Sprite = LevelSprites.Find(context.World, context.Reader, spriteName, $"{path}.sprite");
             actor.HasRenderer = true;
             actor.SortingOrder = Integer(reader, element, "sortingOrder", path) ?? 0;
             actor.Color = ReadColor(reader, element, "color", path) ?? Color.White;
@@ -291,7 +291,7 @@ public static class LevelActors
                 actor.HasImage = true;
                 if (reader.String(image, "sprite", $"{path}.image") is { } sprite)
                 {
-                    actor.Sprite = FindSprite(context, sprite, $"{path}.image.sprite");
+                    actor.Sprite = LevelSprites.Find(context.World, context.Reader, sprite, $"{path}.image.sprite");
                 }
 
                 actor.Color = ReadColor(reader, image, "color", $"{path}.image") ?? Color.White;
@@ -420,17 +420,6 @@ public static class LevelActors
                 obj.SetActive(false);
             }
         }
-    }
-
-    private static Sprite? FindSprite(Context context, string name, string path)
-    {
-        if (context.World.Sprites.TryGet(name, out var sprite))
-        {
-            return sprite;
-        }
-
-        context.Reader.Error(path, $"\"{name}\"", "no sprite has this name");
-        return null;
     }
 
     private static int? Integer(TimelineJsonReader reader, JsonElement element, string name, string path)

@@ -81,7 +81,7 @@ public static class LevelSceneFactory
         var bubbles = new Dictionary<string, ThinkingBubble>(StringComparer.Ordinal);
         foreach (var def in level.Bubbles)
         {
-            bubbles[def.Name] = CreateBubble(canvas, def, bubbleController);
+            bubbles[def.Name] = CreateBubble(canvas, def.Name, def.Scale, bubbleController);
         }
 
         var markers = new GameObject("Markers", canvas);
@@ -161,13 +161,16 @@ public static class LevelSceneFactory
         return obj.AddComponent(list);
     }
 
-    /// <summary>A bubble whose pivot is the tip of the art's trail (bottom left), so it pops out of its marker.</summary>
-    private static ThinkingBubble CreateBubble(GameObject canvas, LevelBubble def, AnimatorController? controller)
+    /// <summary>
+    /// A thought bubble on <paramref name="canvas"/>, hidden until shown. Its pivot is the tip of the art's trail
+    /// (bottom left), so it pops out of its marker.
+    /// </summary>
+    public static ThinkingBubble CreateBubble(GameObject canvas, string name, float scale, AnimatorController? controller)
     {
         var sprites = canvas.World.Sprites;
-        // The animator drives the cloud's own scale, so the size from the file goes on a holder around it.
-        var holder = Place(canvas, def.Name, new Vector2(540, 960), new Vector2(400, 340));
-        holder.Transform.LocalScale = new Vector3(def.Scale, def.Scale, 1f);
+        // The animator drives the cloud's own scale, so the bubble's size goes on a holder around it.
+        var holder = Place(canvas, name, new Vector2(540, 960), new Vector2(400, 340));
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var obj = Place(holder, "Cloud", new Vector2(200, 170), new Vector2(400, 340));
         obj.AddComponent(new Image { sprite = sprites.Get(BubbleSprite), color = Color.White, raycastTarget = false });
         obj.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);

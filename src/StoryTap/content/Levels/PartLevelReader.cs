@@ -153,7 +153,7 @@ public static class PartLevelReader
 
         Unknown(reader, element, path, s_decisionFields, "a decision");
         var icon = reader.RequiredString(element, "icon", path);
-        var sprite = icon is null ? null : FindSprite(context, icon, $"{path}.icon");
+        var sprite = icon is null ? null : LevelSprites.Find(context.World, context.Reader, icon, $"{path}.icon");
         var correct = reader.Bool(element, "correct", path) ?? false;
         var video = reader.Bool(element, "video", path) ?? false;
         var iconDelay = (float)(reader.Number(element, "resultIconDelay", path, min: 0) ?? 1.0);
@@ -290,23 +290,12 @@ public static class PartLevelReader
         }
 
         Sprite? sprite = null;
-        if (emoji is { Length: > 0 } && (sprite = FindSprite(context, emoji, $"{path}.emoji")) is null)
+        if (emoji is { Length: > 0 } && (sprite = LevelSprites.Find(context.World, context.Reader, emoji, $"{path}.emoji")) is null)
         {
             ok = false;
         }
 
         return ok && bubble is not null ? new BubbleCue(bubble, type, text ?? string.Empty, sprite, at ?? Vector2.Zero, delay, skip, path) : null;
-    }
-
-    private static Sprite? FindSprite(Context context, string name, string path)
-    {
-        if (context.World.Sprites.TryGet(name, out var sprite))
-        {
-            return sprite;
-        }
-
-        context.Reader.Error(path, $"\"{name}\"", "no sprite has this name");
-        return null;
     }
 
     private static void Unknown(TimelineJsonReader reader, JsonElement element, string path, string[] known, string what)

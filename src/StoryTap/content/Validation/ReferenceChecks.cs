@@ -1,3 +1,4 @@
+using StoryTap.Content.Levels;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Rendering;
 
@@ -29,7 +30,7 @@ internal static class ReferenceChecks
                 {
                     if (!sprites.TryGet(name, out _))
                     {
-                        yield return new ContentError(file, KeyPath(map, curvePath, name), Quote(name), "no sprite has this name");
+                        yield return new ContentError(file, KeyPath(map, curvePath, name), Quote(name), LevelSprites.Missing);
                     }
                 }
             }

@@ -82,7 +82,8 @@ internal static class ShopLayout
         var strip = Strip(sheet);
         Text(sheet, "Hint", "UI_Shop_Hint", TextStyle.Hint, new Vector2(1000, 56), Anchor.Bottom, offset: new Vector2(0, 70));
         var close = RoundButton(sheet, "Close Button", "ui/close_x", diameter: Layout.SmallRoundButton, anchor: Anchor.TopRight, offset: new Vector2(20, -80), intro: 0.3f);
-        var notEnough = Toast(safe, "Not Enough Coins", "UI_Shop_NotEnoughCoins", "ui/coin", new Vector2(720, 120), Anchor.Bottom, offset: new Vector2(0, 630));
+        // Under the header pills, clear of the character the menu raises over the sheet to show the try-on.
+        var notEnough = Toast(safe, "Not Enough Coins", "UI_Shop_NotEnoughCoins", "ui/coin", new Vector2(720, 120), Anchor.Top, offset: new Vector2(0, Layout.Margin + Layout.PillHeight + Layout.Gap));
 
         var templates = Box(screen.Root, "Templates", new Vector2(10, 10));
         templates.SetActive(false);
@@ -155,7 +156,8 @@ internal static class ShopLayout
         var root = Box(row, tab.Name, s_tab);
         var face = Image(root, "Face", ButtonStyle.Secondary.Face, s_tab, hits: true);
         Image(root, "Icon", tab.Icon, new Vector2(84, 84), Anchor.Left, offset: new Vector2(32, -4), keepAspect: true);
-        Text(root, "Label", tab.Term, TextStyle.Small, new Vector2(200, 80), Anchor.Right, offset: new Vector2(20, -4));
+        // The label's box starts a little right of the icon: a long word shrunk to fit the box stays clear of it.
+        Text(root, "Label", tab.Term, TextStyle.Small, new Vector2(180, 80), Anchor.Right, offset: new Vector2(22, -4));
         return (Control(root, new UIControl(), intro), face);
     }
 

@@ -12,7 +12,7 @@ public sealed class SpriteCheck : ILevelCheck
         {
             if (clip.Asset is SpriteSwapClip swap && !context.Sprites.Contains(swap.template.spriteName))
             {
-                yield return new ContentError(level.File, $"{clip.SourcePath}.sprite", LevelBeat.Quote(swap.template.spriteName), "no sprite has this name");
+                yield return new ContentError(level.File, $"{clip.SourcePath}.sprite", LevelBeat.Quote(swap.template.spriteName), LevelSprites.Missing);
             }
         }
     }
