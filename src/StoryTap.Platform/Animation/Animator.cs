@@ -39,7 +39,7 @@ public sealed class Animator : Component, IFrameEvaluated
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
-    private CurveBinding?[][] _bindings = [];
+    private CurveBinding?[]?[] _bindings = [];
     private int _state = -1;
     private int _pendingPlay = -1;
     private float _stateTime;
@@ -308,7 +308,7 @@ public sealed class Animator : Component, IFrameEvaluated
         var time = clip.Length <= 0f ? 0f
             : clip.Loop ? _stateTime % clip.Length
             : Math.Min(_stateTime, clip.Length);
-        var bindings = _bindings[_state];
+        var bindings = _bindings[_state] ??= Bind(c, _state);
         for (var i = 0; i < clip.Curves.Length; i++)
         {
             bindings[i]?.Apply(clip.Curves[i], time);
@@ -341,27 +341,29 @@ public sealed class Animator : Component, IFrameEvaluated
             return;
         }
 
+        // Each state binds its curves when first sampled: a rig with many poses that plays one pays for one.
         _bindingsFor = c;
         _bindings = new CurveBinding?[c.States.Length][];
-        for (var s = 0; s < c.States.Length; s++)
-        {
-            var curves = c.States[s].Clip?.Curves ?? [];
-            var row = new CurveBinding?[curves.Length];
-            for (var i = 0; i < curves.Length; i++)
-            {
-                var curve = curves[i];
-                var target = curve.Path.Length == 0 ? GameObject : GameObject.Find(curve.Path);
-                if (target is null)
-                {
-                    ReportOnce(c, "path", curve.Path, $"Animator controller '{c.Name}': clip '{c.States[s].Clip!.Name}' animates '{curve.Path}', which is not under '{Name}'; the curve is ignored");
-                    continue;
-                }
+    }
 
-                row[i] = new CurveBinding(target, curve, World.Sprites);
+    private CurveBinding?[] Bind(AnimatorController c, int state)
+    {
+        var curves = c.States[state].Clip?.Curves ?? [];
+        var row = new CurveBinding?[curves.Length];
+        for (var i = 0; i < curves.Length; i++)
+        {
+            var curve = curves[i];
+            var target = curve.Path.Length == 0 ? GameObject : GameObject.Find(curve.Path);
+            if (target is null)
+            {
+                ReportOnce(c, "path", curve.Path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{curve.Path}', which is not under '{Name}'; the curve is ignored");
+                continue;
             }
 
-            _bindings[s] = row;
+            row[i] = new CurveBinding(target, curve, World.Sprites);
         }
+
+        return row;
     }
 
     private static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : $"#{id}";
@@ -389,7 +391,12 @@ public sealed class Animator : Component, IFrameEvaluated
             _target = target;
             if (curve.Property == AnimatedProperty.Sprite)
             {
-                _sprites = [.. curve.Keys.Select(k => sprites.Get(k.SpriteName))];
+                var keys = curve.Keys;
+                _sprites = new Sprite?[keys.Length];
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    _sprites[i] = sprites.Get(keys[i].SpriteName);
+                }
             }
         }
 

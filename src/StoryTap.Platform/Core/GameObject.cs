@@ -231,14 +231,32 @@ public sealed class GameObject
     /// <summary>A descendant by a '/'-separated path of names, or null.</summary>
     public GameObject? Find(string path)
     {
+        // Walks the path's segments as spans: animators bind their curves through this when a screen first opens.
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            node = node._children.FirstOrDefault(c => c.Name == part && !c.IsDestroyed);
-            if (node is null)
+            var part = path.AsSpan()[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
+            GameObject? next = null;
+            foreach (var child in node._children)
+            {
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
             {
                 return null;
             }
+
+            node = next;
         }
 
         return node;

@@ -14,8 +14,9 @@ namespace StoryTap.Screens;
 /// Plays the game by keyboard: finds the topmost screen and turns the key map's actions into what a player would tap
 /// there. 1–4 pick the offered choices left to right; Enter and Space press the focused button (at first the screen's
 /// main one: PLAY, Next, Restart, the selected level); Tab moves the focus; Esc goes back (closes a dialog, a shop or
-/// the level select, pauses a level, asks to quit on the main menu). The focus ring shows which button Enter presses,
-/// and it follows the mouse over a screen's buttons, so it is the hover state too.
+/// the level select, pauses a level, asks to quit on the main menu). Once a key is used, a pulsing focus ring shows
+/// which button Enter presses; moving the mouse hands over to hover: a steady ring on the button under the pointer,
+/// none elsewhere. Before any key nothing pulses, so an untouched screen stays still and costs no frames.
 /// </summary>
 /// <remarks>
 /// A button is pressed as a tap at its centre through the pointer routing, so a key does exactly what a tap does:
@@ -25,6 +26,8 @@ public sealed class ScreenKeys : Component
 {
     /// <summary>Canvas units the ring stands out around its button.</summary>
     public const float RingMargin = 18f;
+
+    private const float HoverAlpha = 0.85f;
 
     public Image? _focusRing;
     public Sprite? _ringRound;
@@ -37,9 +40,14 @@ public sealed class ScreenKeys : Component
     private Action? _back;
     private UIControl? _focused;
     private Vector2? _lastPointer;
+    private UIControl? _hovered;
+    private bool _keyboardInUse;
 
     /// <summary>The button Enter presses now, or null.</summary>
     public UIControl? Focused => _focused;
+
+    /// <summary>Whether the last input was a key (the ring pulses on the focus) rather than the mouse (hover).</summary>
+    public bool KeyboardInUse => _keyboardInUse;
 
     /// <summary>The screen the keys act on now (the topmost), or null.</summary>
     public Component? ActiveScreen => _layerOwner;
@@ -64,22 +72,25 @@ public sealed class ScreenKeys : Component
 
     protected override void Update()
     {
-        FindTopScreen();
-        FollowPointer();
+        var screenChanged = FindTopScreen();
+        FollowPointer(screenChanged);
         var keys = World.Keyboard;
         if (KeyMap.WasTriggered(keys, KeyAction.NextFocus) && _buttons.Count > 0)
         {
             var index = _focused is null ? -1 : _buttons.IndexOf(_focused);
             _focused = _buttons[(index + 1) % _buttons.Count];
+            _keyboardInUse = true;
         }
 
         if (KeyMap.WasTriggered(keys, KeyAction.Confirm))
         {
+            _keyboardInUse = true;
             Press(World, _focused);
         }
 
         if (KeyMap.WasTriggered(keys, KeyAction.Back))
         {
+            _keyboardInUse = true;
             _back?.Invoke();
         }
 
@@ -88,8 +99,15 @@ public sealed class ScreenKeys : Component
             var slot = KeyMap.ChoiceIndex(action);
             if (KeyMap.WasTriggered(keys, action) && slot < _choices.Count)
             {
+                _keyboardInUse = true;
                 Press(World, _choices[slot]);
             }
+        }
+
+        if (_keyboardInUse)
+        {
+            // A key's own tap lands where the pointer is reported; that is not the mouse moving.
+            _lastPointer = World.Input.LastPosition;
         }
     }
 
@@ -102,7 +120,8 @@ public sealed class ScreenKeys : Component
     private static float ScreenX(UIControl control) =>
         control.GetComponent<RectTransform>() is { } rect ? rect.GetScreenRect().Center.X : 0f;
 
-    private void FindTopScreen()
+    /// <summary>Finds the topmost screen and its buttons; true when it is another screen than last frame's.</summary>
+    private bool FindTopScreen()
     {
         var owner = _layerOwner;
         _buttons.Clear();
@@ -189,11 +208,15 @@ public sealed class ScreenKeys : Component
         {
             // A new screen: the focus starts on its main button.
             _focused = _main;
+            return true;
         }
-        else if (_focused is not null && !_buttons.Contains(_focused))
+
+        if (_focused is not null && !_buttons.Contains(_focused))
         {
             _focused = _main;
         }
+
+        return false;
     }
 
     // A span and cached actions: this runs every frame, and a steady frame allocates nothing.
@@ -216,15 +239,21 @@ public sealed class ScreenKeys : Component
         }
     }
 
-    private void FollowPointer()
+    /// <summary>
+    /// A moved mouse hands over to hover: the button under it takes the focus. On a new screen the hover is found
+    /// again under a pointer that stayed put, without moving the focus off the screen's main button.
+    /// </summary>
+    private void FollowPointer(bool screenChanged)
     {
         var pointer = World.Input.LastPosition;
-        if (pointer == _lastPointer || pointer is not { } at)
+        var moved = pointer != _lastPointer;
+        if ((!moved && !screenChanged) || pointer is not { } at)
         {
             return;
         }
 
         _lastPointer = pointer;
+        _hovered = null;
         if (World.PointerRouter is not PointerRouter router)
         {
             return;
@@ -234,9 +263,15 @@ public sealed class ScreenKeys : Component
         {
             if (hit.GetComponent<UIControl>() is { } control && _buttons.Contains(control))
             {
-                _focused = control;
-                return;
+                _hovered = control;
+                break;
             }
+        }
+
+        if (moved)
+        {
+            _keyboardInUse = false;
+            _focused = _hovered ?? _focused;
         }
     }
 
@@ -247,8 +282,10 @@ public sealed class ScreenKeys : Component
             return;
         }
 
-        var target = _focused is { } focused && focused.GameObject.ActiveInHierarchy && focused.IsPointerEventAllowed()
-            ? focused.GetComponent<RectTransform>()
+        var shown = _keyboardInUse ? _focused : _hovered;
+        var target = shown is { } control && _buttons.Contains(control) && control.GameObject.ActiveInHierarchy
+            && control.IsPointerEventAllowed()
+            ? control.GetComponent<RectTransform>()
             : null;
         if (target is null)
         {
@@ -265,9 +302,9 @@ public sealed class ScreenKeys : Component
             rect.OffsetMax = new Vector2(box.XMax + RingMargin, -(box.Y - RingMargin));
         }
 
-        // A slow pulse, in real time so that it goes on while the game is paused.
-        var pulse = 0.75f + (0.25f * MathF.Sin((float)World.Time.UnscaledTime * 5f));
-        ring.Color = new Color(1f, 1f, 1f, pulse);
+        // For keys a slow pulse, in real time so that it goes on while the game is paused; a hover ring holds still.
+        var alpha = _keyboardInUse ? 0.75f + (0.25f * MathF.Sin((float)World.Time.UnscaledTime * 5f)) : HoverAlpha;
+        ring.Color = new Color(1f, 1f, 1f, alpha);
         ring.GameObject.SetActive(true);
     }
 }

@@ -3,6 +3,7 @@ using StoryTap.Platform.Input;
 using StoryTap.Platform.Localization;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
+using StoryTap.Platform.UI;
 using StoryTap.Screens;
 using StoryTap.Shell;
 using StoryTap.UI;
@@ -233,6 +234,58 @@ public sealed class KeyboardPlayTests : IDisposable
 
         Press(Key.Escape, settings.UICtrl_BtnClose, "the settings");
         _game.Host.StepUntil(() => !settings.GameObject.ActiveSelf, "the settings to close");
+    }
+
+    [Fact]
+    public void The_focus_ring_stays_hidden_until_a_key_is_used_pulses_for_keys_and_holds_still_for_hover()
+    {
+        var menu = _game.Ui.UIGroupMainMenu!;
+        var play = menu.UICtrl_BtnStart!;
+        _game.Host.StepUntil(() => play.GameObject.ActiveInHierarchy && play.IsPointerEventAllowed() && play.CurrentState == UIControlState.Idle, "PLAY to take keys", maxFrames: 900);
+        var ring = Keys._focusRing!;
+        _game.Host.Step(30);
+        Assert.False(ring.GameObject.ActiveSelf, "no ring before any key: the idle menu stays still");
+        Assert.Same(play, Keys.Focused);
+
+        _game.Host.PressKey(Key.Tab);
+        _game.Host.Step();
+        Assert.Same(menu.UICtrl_BtnLevelSelectMenu, Keys.Focused);
+        Assert.True(ring.GameObject.ActiveSelf);
+        Assert.Equal(RingLeft(menu.UICtrl_BtnLevelSelectMenu!), ring.GetComponent<RectTransform>()!.OffsetMin.X, 2);
+        var alphas = new HashSet<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            _game.Host.Step();
+            alphas.Add(ring.Color.A);
+        }
+
+        Assert.True(alphas.Count > 1, "the keyboard ring pulses");
+
+        Hover(play);
+        Assert.False(Keys.KeyboardInUse);
+        Assert.Same(play, Keys.Focused);
+        Assert.True(ring.GameObject.ActiveSelf);
+        Assert.Equal(RingLeft(play), ring.GetComponent<RectTransform>()!.OffsetMin.X, 2);
+        var still = ring.Color.A;
+        _game.Host.Step(20);
+        Assert.Equal(still, ring.Color.A);
+
+        _game.Host.World.Input.Enqueue(new PointerEvent(PointerEventKind.Move, new System.Numerics.Vector2(3, 3)));
+        _game.Host.Step(2);
+        Assert.False(ring.GameObject.ActiveSelf, "no hover ring off the buttons");
+
+        _game.Host.PressKey(Key.Enter);
+        _game.Host.StepUntil(() => _game.Listener is not null, "Enter to press PLAY, the focus it kept");
+    }
+
+    private static float RingLeft(UIControl control) =>
+        control.GetComponent<RectTransform>()!.GetScreenRect().X - ScreenKeys.RingMargin;
+
+    private void Hover(UIControl control)
+    {
+        Assert.True(_game.Host.World.PointerRouter!.TryGetCanvasPoint(control.GameObject, out var point));
+        _game.Host.World.Input.Enqueue(new PointerEvent(PointerEventKind.Move, point));
+        _game.Host.Step(2);
     }
 
     /// <summary>Waits until <paramref name="ready"/> takes taps (so its screen's blocker is down), then presses a key.</summary>
