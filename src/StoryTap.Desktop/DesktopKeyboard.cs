@@ -8,13 +8,25 @@ public static class DesktopKeyboard
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.Shift).ToArray();
 
-    /// <summary>The keys pressed since the window's last poll of input.</summary>
+    /// <summary>The keys pressed since the window's last poll of input, each once.</summary>
+    /// <remarks>
+    /// Raylib's queue of presses comes first: a key pressed and released between two polls (a quick tap, a key sent
+    /// by a tool) is in the queue although <c>IsKeyPressed</c> no longer sees it down.
+    /// </remarks>
     public static IReadOnlyList<Key> PressedKeys()
     {
         List<Key>? pressed = null;
+        for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        {
+            if (FromRaylib((KeyboardKey)raw) is { } key && pressed?.Contains(key) != true)
+            {
+                (pressed ??= []).Add(key);
+            }
+        }
+
         foreach (var key in s_keys)
         {
-            if (Raylib.IsKeyPressed(ToRaylib(key)))
+            if (Raylib.IsKeyPressed(ToRaylib(key)) && pressed?.Contains(key) != true)
             {
                 (pressed ??= []).Add(key);
             }
@@ -23,9 +35,23 @@ public static class DesktopKeyboard
         return pressed ?? (IReadOnlyList<Key>)[];
     }
 
+    /// <summary>The game's key for a raylib key, or null for a key the game does not use.</summary>
+    public static Key? FromRaylib(KeyboardKey raw)
+    {
+        foreach (var key in s_keys)
+        {
+            if (ToRaylib(key) == raw)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
     public static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
-    private static KeyboardKey ToRaylib(Key key) => key switch
+    public static KeyboardKey ToRaylib(Key key) => key switch
     {
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,

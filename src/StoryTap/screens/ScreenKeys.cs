@@ -161,8 +161,9 @@ public sealed class ScreenKeys : Component
         {
             Use(success, success.UICtrl_BtnNext, null, success.UICtrl_BtnRestart, success.UICtrl_BtnNext, success.UICtrl_BtnClaim);
         }
-        else if (ui?.UIGroupGameOver is { } gameOver && IsShown(gameOver))
+        else if (ui?.UIGroupGameOver is { GameObject.ActiveSelf: true } gameOver)
         {
+            // Not IsShown: the game over runs its countdown as its close, so it is "closing" for all the time it shows.
             Use(gameOver, null, s_pause, gameOver.UICtrl_BtnWatchToRestart, gameOver.UICtrl_BtnPayRestart);
             _main = _buttons.Count > 0 ? _buttons[0] : null;
         }

@@ -91,6 +91,22 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_game_over_takes_the_keys_from_the_choices_under_it_and_Enter_restarts_after_a_video()
+    {
+        _game.StartFromMenu();
+        _game.Choose(1);
+        var gameOver = _game.Ui.UIGroupGameOver!;
+        var watch = gameOver.UICtrl_BtnWatchToRestart!;
+        _game.Host.StepUntil(() => watch.GameObject.ActiveInHierarchy && watch.IsPointerEventAllowed() && watch.CurrentState == UIControlState.Idle, "the video restart", maxFrames: 900);
+        _game.Host.Step();
+        Assert.Same(gameOver, Keys.ActiveScreen);
+        Assert.Same(watch, Keys.Focused);
+
+        Press(Key.Enter, watch, "the video restart");
+        Assert.Contains("ads.showRewardedVideo", _game.Calls("ads."));
+    }
+
+    [Fact]
     public void Losing_the_window_focus_during_the_game_over_countdown_holds_it_until_resume()
     {
         _game.StartFromMenu();
