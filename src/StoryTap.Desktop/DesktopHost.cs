@@ -115,7 +115,13 @@ public static class DesktopHost
         }
 
         var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
-        var created = preview is null ? Task.Run(() => DesktopGame.CreateWorld(options, content, preferences)) : Task.FromResult(preview);
+        // The services read their files (store, notifications, ad and remote settings) beside the window too.
+        var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
+        var created = Task.Run(() =>
+        {
+            var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
+            return (World: built, Services: new DesktopServices(built, servicePilot));
+        });
         using var window = new DesktopWindow(
             new DesktopWindowSettings
             {
@@ -133,7 +139,8 @@ public static class DesktopHost
         using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
-        var world = created.GetAwaiter().GetResult();
+        var (world, startedServices) = created.GetAwaiter().GetResult();
+        using var services = startedServices;
 
         // The stored language applies to every scene (galleries and the preview too); --language replaces it.
         using (world.MakeCurrent())
@@ -157,8 +164,7 @@ public static class DesktopHost
             return 2;
         }
 
-        // Registered before the scene loads: its managers look their services up when they wake.
-        using var services = new DesktopServices(world, script is not null ? ScriptServicePilot.Windowed : null);
+        // The services were registered before the scene loads: its managers look them up when they wake.
         using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
         if (audio is not null)
         {

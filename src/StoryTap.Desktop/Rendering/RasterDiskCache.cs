@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace StoryTap.Desktop.Rendering;
 
@@ -8,17 +8,18 @@ namespace StoryTap.Desktop.Rendering;
 /// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
 /// its size, a file read is marked as used, and <see cref="Prune"/> drops the files of pictures no longer in the art
-/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind). Each file carries a SHA-256 of its pixels, so a damaged entry is rasterised
-/// again instead of drawn.
+/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind). Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
+/// rasterised again instead of drawn. XXH3 rather than a cryptographic hash: it guards against damage, not against an
+/// attacker, checks the pixels at memory speed and loads no crypto library at start-up.
 /// </remarks>
 public sealed class RasterDiskCache
 {
     // Bump when the pixel format or the rasteriser's output changes, so old files stop matching.
-    private const int FormatVersion = 3;
-    private const int ChecksumSize = 32;
+    private const int FormatVersion = 4;
+    private const int ChecksumSize = 16;
     private const int HeaderSize = 12 + ChecksumSize;
     private const string Extension = ".rgba";
-    private static readonly byte[] Magic = "STR2"u8.ToArray();
+    private static readonly byte[] Magic = "STR3"u8.ToArray();
 
     private readonly Action<string> _log;
 
@@ -49,12 +50,12 @@ public sealed class RasterDiskCache
     /// <summary>The picture's part of a file name: a hash of its bytes and the format.</summary>
     public static string PictureKey(ReadOnlySpan<byte> svg)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(svg);
+        var hash = new XxHash128();
+        hash.Append(svg);
         Span<byte> version = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(version, FormatVersion);
-        hash.AppendData(version);
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        hash.Append(version);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     public static string Key(ReadOnlySpan<byte> svg, int width, int height) => $"{PictureKey(svg)}-{width}x{height}";
@@ -112,28 +113,36 @@ public sealed class RasterDiskCache
     {
         image = null!;
         var path = PathFor(svg, width, height);
-        byte[] data;
+        byte[] pixels;
+        Span<byte> header = stackalloc byte[HeaderSize];
         try
         {
-            data = File.ReadAllBytes(path);
+            // The header, then the pixels straight into the image's array: no second copy of the file.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            if (file.Length != HeaderSize + (width * height * 4L))
+            {
+                return false;
+            }
+
+            pixels = new byte[width * height * 4];
+            file.ReadExactly(header);
+            file.ReadExactly(pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
 
-        var expected = HeaderSize + (width * height * 4);
-        if (data.Length != expected || !data.AsSpan(0, 4).SequenceEqual(Magic)
-            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8)) != height)
+        if (!header[..4].SequenceEqual(Magic)
+            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
         {
             return false;
         }
 
-        var pixels = data[HeaderSize..];
         Span<byte> checksum = stackalloc byte[ChecksumSize];
-        SHA256.HashData(pixels, checksum);
-        if (!checksum.SequenceEqual(data.AsSpan(12, ChecksumSize)))
+        XxHash128.Hash(pixels, checksum);
+        if (!checksum.SequenceEqual(header[12..]))
         {
             _log($"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again");
             return false;
@@ -158,7 +167,7 @@ public sealed class RasterDiskCache
                 Magic.CopyTo(header);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
-                SHA256.HashData(image.Pixels, header[12..]);
+                XxHash128.Hash(image.Pixels, header[12..]);
                 stream.Write(header);
                 stream.Write(image.Pixels);
             }
