@@ -20,14 +20,15 @@ public sealed class UIGroup_SelectLevelMenu : UIGroup
     /// <summary>
     /// Opens every level up to <paramref name="lastUnlockedButtonIndex"/>, locks the rest, then marks
     /// <paramref name="selectedButtonIndex"/> selected (even beyond the last unlocked one). Levels before the last
-    /// unlocked one have been won (winning a level is what unlocks the next) and carry a tick.
+    /// unlocked one have been won (winning a level is what unlocks the next) and carry a tick, as do levels up to
+    /// <paramref name="highestWonButtonIndex"/> (the last level, which unlocks nothing).
     /// </summary>
-    public void SetIndices(int selectedButtonIndex, int lastUnlockedButtonIndex)
+    public void SetIndices(int selectedButtonIndex, int lastUnlockedButtonIndex, int highestWonButtonIndex = -1)
     {
         for (var i = 0; i < _levelButtons.Count; i++)
         {
             _levelButtons[i].SetButtonLevelState(i > lastUnlockedButtonIndex ? LevelButtonState.Locked : LevelButtonState.Normal);
-            _levelButtons[i].SetCompleted(i < lastUnlockedButtonIndex);
+            _levelButtons[i].SetCompleted(i < lastUnlockedButtonIndex || (i <= highestWonButtonIndex && i <= lastUnlockedButtonIndex));
         }
 
         if (selectedButtonIndex < 0 || selectedButtonIndex >= _levelButtons.Count)

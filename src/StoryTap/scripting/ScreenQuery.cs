@@ -157,12 +157,12 @@ public static class ScreenQuery
 
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
             var found = new List<(string, Func<object, object?>)>();
-            foreach (var property in type.GetProperties(flags).Where(p => typeof(UIControl).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.Name.StartsWith("UICtrl_", StringComparison.Ordinal)))
+            foreach (var property in type.GetProperties(flags).Where(p => typeof(UIControl).IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0 && IsButtonName(p.Name)))
             {
                 found.Add((Normalize(property.Name), property.GetValue));
             }
 
-            foreach (var field in type.GetFields(flags).Where(f => typeof(UIControl).IsAssignableFrom(f.FieldType) && f.Name.TrimStart('_').StartsWith("uiCtrl_", StringComparison.OrdinalIgnoreCase)))
+            foreach (var field in type.GetFields(flags).Where(f => typeof(UIControl).IsAssignableFrom(f.FieldType) && IsButtonName(f.Name)))
             {
                 found.Add((Normalize(field.Name), field.GetValue));
             }
@@ -171,6 +171,15 @@ public static class ScreenQuery
             s_controlMembers[type] = members;
             return members;
         }
+    }
+
+    // The screens' UICtrl_ fields, and the few buttons kept elsewhere under a name of their own (the shops'
+    // CloseButton, the menu's settings and the level's pause button), so that every button a failure lists by name
+    // can be written as a target.
+    private static bool IsButtonName(string name)
+    {
+        var bare = name.TrimStart('_');
+        return bare.StartsWith("uiCtrl_", StringComparison.OrdinalIgnoreCase) || bare.EndsWith("Button", StringComparison.Ordinal);
     }
 
     // A target may be written with its rich-text tags ("<sprite=2>50") or as it reads ("50").

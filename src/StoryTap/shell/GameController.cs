@@ -232,7 +232,7 @@ public sealed class GameController : Component
         UIManager.Instance?.UIGroupMainMenu?.CloseWithDefaultDelay();
         if (UIManager.Instance?.UIGroup_SelectLevelMenu is { } levelSelect)
         {
-            levelSelect.SetIndices(Progress.SelectedLevelIndex, Progress.HighestUnlockedLevelIndex);
+            levelSelect.SetIndices(Progress.SelectedLevelIndex, Progress.HighestUnlockedLevelIndex, Progress.HighestWonLevelIndex);
             levelSelect.Show();
         }
     }

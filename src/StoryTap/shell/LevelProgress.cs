@@ -20,6 +20,7 @@ public sealed class LevelProgress
 {
     public const string SaveLoadKey_SelectedLevelIndex = "SelectedLevelIndex";
     public const string SaveLoadKey_HighestUnlockedLevelIndex = "HighestUnlockedLevelIndex";
+    public const string SaveLoadKey_HighestWonLevelIndex = "HighestWonLevelIndex";
     public const int DefaultMaxLevelIndex = 4;
 
     private static readonly WorldLocal<LevelProgress?> s_instance = new();
@@ -30,6 +31,7 @@ public sealed class LevelProgress
     private readonly IPreferenceStore _preferences;
     private int _selectedLevelIndex;
     private int _highestUnlockedLevelIndex;
+    private int _highestWonLevelIndex = -1;
 
     public LevelProgress(IPreferenceStore preferences) => _preferences = preferences;
 
@@ -38,6 +40,9 @@ public sealed class LevelProgress
     public int SelectedLevelIndex => _selectedLevelIndex;
 
     public int HighestUnlockedLevelIndex => _highestUnlockedLevelIndex;
+
+    /// <summary>The highest level won so far, -1 before the first win: the last level unlocks nothing, so only this marks it won.</summary>
+    public int HighestWonLevelIndex => _highestWonLevelIndex;
 
     /// <summary>The world's progress, made on first use over the world's preference store (indices 0 until loaded).</summary>
     public static LevelProgress Of(World world)
@@ -73,12 +78,34 @@ public sealed class LevelProgress
     public void LoadLastSelectedLevelIndex() =>
         SetSelectedLevelIndex(ReadStored(SaveLoadKey_SelectedLevelIndex, _highestUnlockedLevelIndex));
 
-    public void LoadHighestUnlockedLevelIndex() =>
+    public void LoadHighestUnlockedLevelIndex()
+    {
         SetHighestUnlockedLevelIndex(ReadStored(SaveLoadKey_HighestUnlockedLevelIndex, 0));
+        var won = _preferences.GetInt(SaveLoadKey_HighestWonLevelIndex, -1);
+        if (won < -1 || won > Math.Max(_maxLevelIndex, 0))
+        {
+            Log.Error($"LevelProgress: stored {SaveLoadKey_HighestWonLevelIndex} {won} is outside the levels 0 to {_maxLevelIndex}; treated as damage, using -1.");
+            won = -1;
+            _preferences.SetInt(SaveLoadKey_HighestWonLevelIndex, won);
+        }
 
-    /// <summary>Moves the selection one level on, never past <see cref="_maxLevelIndex"/> (at the end it is stored again).</summary>
-    public void TryIncreaseSelectedLevelIndex() =>
+        _highestWonLevelIndex = won;
+    }
+
+    /// <summary>
+    /// The selected level is won: it is remembered as won, and the selection moves one level on, never past
+    /// <see cref="_maxLevelIndex"/> (at the end it is stored again).
+    /// </summary>
+    public void TryIncreaseSelectedLevelIndex()
+    {
+        if (_selectedLevelIndex > _highestWonLevelIndex)
+        {
+            _highestWonLevelIndex = _selectedLevelIndex;
+            _preferences.SetInt(SaveLoadKey_HighestWonLevelIndex, _selectedLevelIndex);
+        }
+
         SetSelectedLevelIndex(_selectedLevelIndex + 1 <= _maxLevelIndex ? _selectedLevelIndex + 1 : _selectedLevelIndex);
+    }
 
     private int ReadStored(string key, int replacement)
     {

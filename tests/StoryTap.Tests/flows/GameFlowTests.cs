@@ -253,6 +253,13 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.Step(2);
         Assert.Equal([GameController.DefaultStorePageAddress], _game.Urls.Opened);
         Assert.Equal(["Resident", "MainMenu"], _game.LoadedScenes);
+
+        // The last level unlocks nothing, yet the level select marks it won like the ones before it.
+        _game.Tap(_game.Ui.UIGroupMainMenu!.UICtrl_BtnLevelSelectMenu, "the level select");
+        var buttons = _game.Ui.UIGroup_SelectLevelMenu!.LevelButtons;
+        Assert.True(buttons[last]._go_Completed!.ActiveSelf);
+        Assert.True(buttons[last - 1]._go_Completed!.ActiveSelf);
+        Assert.Equal(last, _game.Host.Preferences.GetInt(LevelProgress.SaveLoadKey_HighestWonLevelIndex, -1));
     }
 
     [Fact]

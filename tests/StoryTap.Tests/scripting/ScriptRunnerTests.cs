@@ -81,6 +81,18 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void Buttons_kept_outside_the_screens_are_targets_by_their_field_names_too()
+    {
+        using var game = new GameRig();
+
+        var (status, failure) = Play(game, "tap menuSettingsButton\nuntil UICtrl_BtnClose\ntap UICtrl_BtnClose\nwait 0.5\ntap UICtrl_BtnSkin\nwait 0.5\ntap CloseButton\nwait 0.5\nexpect UICtrl_BtnStart", new RecordingHost());
+
+        Assert.True(status == ScriptStatus.Passed, failure);
+        Assert.False(game.Ui._uiGroup_SkinpShop!.GameObject.ActiveSelf);
+        Assert.False(PauseController.Instance!.SettingsScreen!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Until_a_text_on_no_button_waits_for_it_to_show_and_a_tap_on_it_fails()
     {
         using var game = new GameRig();

@@ -104,6 +104,21 @@ public sealed class LevelProgressTests : IDisposable
         Assert.Empty(_host.Logs.Lines);
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-2)]
+    public void A_stored_won_level_outside_the_levels_is_reported_once_and_forgotten(int won)
+    {
+        _host.Preferences.SetInt(LevelProgress.SaveLoadKey_HighestWonLevelIndex, won);
+        _host.ExpectErrorPrefix($"LevelProgress: stored HighestWonLevelIndex {won} is outside the levels 0 to 4; treated as damage");
+
+        Assert.Equal(-1, Start().HighestWonLevelIndex);
+
+        _host.Logs.Clear();
+        Start();
+        Assert.Empty(_host.Logs.Lines);
+    }
+
     [Fact]
     public void Each_world_has_one_progress_over_its_own_preferences()
     {
