@@ -53,13 +53,17 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         // The seam towards the game, like the lip under a panel.
         Draw.Rectangle(new Rectangle(0, bottomEdge ? top : top + area.Height - 6, area.Width, 6), Lip);
 
-        Draw.RoundedRectangle(new Rectangle(18, top + 20, 64, 38), 10, Gold);
-        Centered("AD", new Vector2(50, top + 39), 26, Outline);
 
         var icon = new Rectangle(100, top + 22, 106, 106);
         Draw.RoundedRectangle(icon, 24, Purple);
         Draw.RoundedRectangle(new Rectangle(icon.X + 6, icon.Y + 6, icon.Width - 12, (icon.Height / 2) - 6), 18, PurpleLight with { A = 90 });
         Draw.Sprite("ui/star", new Vector2(icon.X + 18, icon.Y + 18), new Vector2(70, 70), White);
+
+        // The badge is a sticker on the icon's corner and grows with its word ("Anzeige" is longer than "AD").
+        var badge = T("UI_Ad_Badge", "AD");
+        var badgeWidth = MathF.Max(64, Draw.MeasureText(badge, 26).X + 20);
+        Draw.RoundedRectangle(new Rectangle(12, top + 12, badgeWidth, 38), 10, Gold);
+        Centered(badge, new Vector2(12 + (badgeWidth / 2), top + 31), 26, Outline);
 
         Draw.Text(T("UI_Ad_Title", BannerStrip.Text), new Vector2(232, top + 30), 44, Outline);
         Draw.Text(T("UI_Ad_BannerNote", "Test banner · local ad network"), new Vector2(232, top + 86), 30, Muted);
@@ -99,7 +103,8 @@ public sealed class ServiceOverlayRenderer : IServiceOverlayPresenter
         Draw.RoundedRectangle(icon, 36, Purple);
         Draw.RoundedRectangle(new Rectangle(icon.X + 8, icon.Y + 8, icon.Width - 16, (icon.Height / 2) - 8), 28, PurpleLight with { A = 90 });
         Draw.Sprite("ui/noads", new Vector2(icon.X + 20, icon.Y + 20), new Vector2(130, 130), White);
-        Draw.Text(dialog.ProductTitle, new Vector2(box.X + 330, box.Y + 182), 56, Outline);
+        // The store names its products in English; the game's own products have their names translated.
+        Draw.Text(T(dialog.TitleTerm, dialog.ProductTitle), new Vector2(box.X + 330, box.Y + 182), 56, Outline);
         Draw.Text(dialog.Price, new Vector2(box.X + 330, box.Y + 252), 76, Gold);
 
         Centered(T("UI_Store_Note", "Local test store: nothing is charged"), new Vector2(540, box.Y + 382), 32, Muted, box.Width - 100);

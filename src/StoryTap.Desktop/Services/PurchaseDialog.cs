@@ -18,6 +18,9 @@ public sealed class PurchaseDialog(string productId, string productTitle, string
 
     public string ProductTitle { get; } = productTitle;
 
+    /// <summary>The translation term of the product's name ("UI_Store_Product_noads"); the store's title stands in without one.</summary>
+    public string TitleTerm { get; } = "UI_Store_Product_" + productId;
+
     /// <summary>The price as the store shows it ("$2.99").</summary>
     public string Price { get; } = price;
 
