@@ -22,8 +22,11 @@ public static class DialogLayouts
 
     private const float RowStep = 175f;
     private static readonly Vector2 s_dialogButton = new(620, 160);
-    private static readonly Vector2 s_rowName = new(380, 100);
-    private static readonly Vector2 s_rowValue = new(390, 130);
+    // A choice row's value is a short word, so its name takes the room; long names ("Pantalla completa") stay
+    // readable at the large text size. A stepper's name ends before its minus button.
+    private static readonly Vector2 s_rowName = new(520, 100);
+    private static readonly Vector2 s_stepperName = new(420, 100);
+    private static readonly Vector2 s_rowValue = new(310, 130);
     private static readonly Color s_stepper = Palette.Lilac;
 
     /// <summary>
@@ -71,10 +74,11 @@ public static class DialogLayouts
     public static UIGroup_QuitDialog BuildQuitDialog(GameObject canvas)
     {
         var screen = Screen(canvas, "UIGroup_QuitDialog", modal: true);
-        var panel = Panel(screen.Safe, "Panel", new Vector2(880, 600)).GameObject;
-        Text(panel, "Question", ScreenTerms.QuitTitle, TextStyle.OnCard.WithSize(80), new Vector2(780, 120), Anchor.Top, offset: new Vector2(0, 110));
-        var stay = Button(panel, "Stay", ButtonStyle.Primary, new Vector2(360, 160), term: ScreenTerms.QuitStay, anchor: Anchor.BottomLeft, offset: new Vector2(50, 90), intro: 0.05f);
-        var quit = Button(panel, "Quit", ButtonStyle.Spend, new Vector2(360, 160), term: ScreenTerms.QuitQuit, anchor: Anchor.BottomRight, offset: new Vector2(50, 90), intro: 0.1f);
+        // Wide enough for two long one-word answers ("Quedarme") at the large text size.
+        var panel = Panel(screen.Safe, "Panel", new Vector2(960, 600)).GameObject;
+        Text(panel, "Question", ScreenTerms.QuitTitle, TextStyle.OnCard.WithSize(80), new Vector2(860, 120), Anchor.Top, offset: new Vector2(0, 110));
+        var stay = Button(panel, "Stay", ButtonStyle.Primary, new Vector2(410, 160), term: ScreenTerms.QuitStay, anchor: Anchor.BottomLeft, offset: new Vector2(50, 90), intro: 0.05f);
+        var quit = Button(panel, "Quit", ButtonStyle.Spend, new Vector2(410, 160), term: ScreenTerms.QuitQuit, anchor: Anchor.BottomRight, offset: new Vector2(50, 90), intro: 0.1f);
         return screen.Root.AddComponent(new UIGroup_QuitDialog
         {
             _introRaycastBlockTime = 0.15f,
@@ -136,16 +140,16 @@ public static class DialogLayouts
         return image;
     }
 
-    private static GameObject Row(GameObject rows, string name, string term, int index)
+    private static GameObject Row(GameObject rows, string name, string term, int index, Vector2 nameSize)
     {
         var row = Box(rows, name, new Vector2(900, RowStep - 20), Anchor.Top, offset: new Vector2(0, index * RowStep));
-        Text(row, "Name", term, TextStyle.OnCard.WithSize(54) with { Alignment = TextAlignment.Left }, s_rowName, Anchor.Left, offset: new Vector2(30, 0));
+        Text(row, "Name", term, TextStyle.OnCard.WithSize(54) with { Alignment = TextAlignment.Left }, nameSize, Anchor.Left, offset: new Vector2(30, 0));
         return row;
     }
 
     private static (UIControl Down, TextLabel Value, UIControl Up) StepperRow(GameObject rows, string name, string term, int index, float intro)
     {
-        var row = Row(rows, name, term, index);
+        var row = Row(rows, name, term, index, s_stepperName);
         var up = RoundButton(row, "Up", "ui/plus", diameter: 120, anchor: Anchor.Right, offset: new Vector2(30, 0), intro: intro + 0.02f, tint: s_stepper);
         var value = Value(row, "Value", "100 %", TextStyle.OnCard.WithSize(54), new Vector2(150, 90), Anchor.Right, offset: new Vector2(160, 0));
         var down = RoundButton(row, "Down", "ui/minus", diameter: 120, anchor: Anchor.Right, offset: new Vector2(310, 0), intro: intro, tint: s_stepper);
@@ -154,7 +158,7 @@ public static class DialogLayouts
 
     private static (UIControl Button, TextLabel Value) ChoiceRow(GameObject rows, string name, string term, int index, float intro)
     {
-        var row = Row(rows, name, term, index);
+        var row = Row(rows, name, term, index, s_rowName);
         var button = Button(row, "Choice", ButtonStyle.Secondary, s_rowValue, anchor: Anchor.Right, offset: new Vector2(30, 0), intro: intro);
         var value = Value(button.GameObject, "Value", "", TextStyle.Button.WithSize(54), s_rowValue with { X = s_rowValue.X - 60, Y = 90 }, offset: new Vector2(0, -6));
         return (button, value);

@@ -12,9 +12,12 @@ namespace StoryTap.Screens;
 /// </summary>
 public static class GameOverLayout
 {
-    private static readonly Vector2 s_panel = new(Layout.PanelWidth, 1100);
+    private static readonly Vector2 s_panel = new(Layout.PanelWidth + 80, 1100);
     private static readonly Vector2 s_ring = new(360, 360);
-    private static readonly Vector2 s_offer = new(400, 170);
+    // Two offers share the card's width: the longer languages' one-word captions ("Reintentar") need the room to stay
+    // readable at the large text size.
+    private static readonly Vector2 s_offer = new(445, 170);
+    private const float OfferIcon = 0.45f;
 
     /// <summary>Remembers that the first game over explained the restart offers.</summary>
     public const string Key_RestartExplained = "Tips_RestartExplained";
@@ -36,11 +39,11 @@ public static class GameOverLayout
         ring.fillClockwise = false;
         var countDown = Value(ring.GameObject, "Seconds", "5", TextStyle.Title.WithSize(160), new Vector2(300, 200), offset: new Vector2(0, -5));
 
-        var offers = Box(panel, "Offers", new Vector2(Layout.PanelWidth - 60, s_offer.Y), Anchor.Bottom, offset: new Vector2(0, 70));
+        var offers = Box(panel, "Offers", new Vector2(s_panel.X - 60, s_offer.Y), Anchor.Bottom, offset: new Vector2(0, 70));
         offers.AddComponent(new ActiveChildrenRow { spacing = s_offer.X + 30f });
-        var watch = Button(offers, "Watch To Restart", ButtonStyle.Primary, s_offer, term: "UI_Restart", icon: "ui/video", intro: 0.15f, caption: TextStyle.Button.WithSize(56));
+        var watch = Button(offers, "Watch To Restart", ButtonStyle.Primary, s_offer, term: "UI_Restart", icon: "ui/video", intro: 0.15f, caption: TextStyle.Button.WithSize(56), iconShare: OfferIcon);
         VideoOffer(watch, adFree: "ui/restart");
-        var pay = Button(offers, "Pay Restart", ButtonStyle.Spend, s_offer, icon: "ui/restart", intro: 0.25f);
+        var pay = Button(offers, "Pay Restart", ButtonStyle.Spend, s_offer, icon: "ui/restart", intro: 0.25f, iconShare: OfferIcon);
         var price = Value(pay.GameObject, "Price", "<size=+24><sprite=2></size> 200", TextStyle.Button.WithSize(58), new Vector2(210, 110), offset: new Vector2(52, -8));
         var card = Decoration(panel, outro: outro);
 

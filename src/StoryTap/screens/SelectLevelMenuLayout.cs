@@ -47,7 +47,7 @@ public static class SelectLevelMenuLayout
             buttons.Add(LevelButton(grid, i, at, intro: 0.05f + (0.04f * i)));
         }
 
-        Text(panel, "Hint", "UI_Levels_Hint", TextStyle.Hint.WithSize(42), new Vector2(880, 60), Anchor.Bottom, offset: new Vector2(0, 60));
+        var hint = Text(panel, "Hint", UIGroup_SelectLevelMenu.HintTerm, TextStyle.Hint.WithSize(42), new Vector2(880, 60), Anchor.Bottom, offset: new Vector2(0, 60));
         var card = Decoration(panel);
         return screen.Root.AddComponent(new UIGroup_SelectLevelMenu
         {
@@ -55,6 +55,7 @@ public static class SelectLevelMenuLayout
             _imgRaycastBlocker = Blocker(screen.Root),
             _levelButtons = buttons,
             _uiCtrl_BtnClose = close,
+            _hint = hint.GameObject.GetComponent<LocalizedText>(),
         });
     }
 

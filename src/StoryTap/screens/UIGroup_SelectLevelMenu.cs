@@ -1,6 +1,7 @@
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.UI;
+using StoryTap.UI.Kit;
 
 namespace StoryTap.Screens;
 
@@ -10,8 +11,15 @@ namespace StoryTap.Screens;
 /// </summary>
 public sealed class UIGroup_SelectLevelMenu : UIGroup
 {
+    /// <summary>The hint under the levels while some are still to win.</summary>
+    public const string HintTerm = "UI_Levels_Hint";
+
+    /// <summary>The hint once every level is won: there is nothing left to open.</summary>
+    public const string AllWonTerm = "UI_Levels_AllWon";
+
     public List<UIControl_BtnLevel> _levelButtons = [];
     public UIControl? _uiCtrl_BtnClose;
+    public LocalizedText? _hint;
 
     public IReadOnlyList<UIControl_BtnLevel> LevelButtons => _levelButtons;
 
@@ -29,6 +37,13 @@ public sealed class UIGroup_SelectLevelMenu : UIGroup
         {
             _levelButtons[i].SetButtonLevelState(i > lastUnlockedButtonIndex ? LevelButtonState.Locked : LevelButtonState.Normal);
             _levelButtons[i].SetCompleted(i < lastUnlockedButtonIndex || (i <= highestWonButtonIndex && i <= lastUnlockedButtonIndex));
+        }
+
+        var allWon = _levelButtons.Count > 0 && highestWonButtonIndex >= _levelButtons.Count - 1 && lastUnlockedButtonIndex >= _levelButtons.Count - 1;
+        if (_hint is not null)
+        {
+            _hint.term = allWon ? AllWonTerm : HintTerm;
+            _hint.Refresh();
         }
 
         if (selectedButtonIndex < 0 || selectedButtonIndex >= _levelButtons.Count)

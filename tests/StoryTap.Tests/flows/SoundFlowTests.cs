@@ -130,7 +130,7 @@ public sealed class SoundFlowTests : IDisposable
     }
 
     [Fact]
-    public void In_the_shop_a_first_tap_tries_on_a_second_buys_and_a_dear_item_only_tries_on()
+    public void In_the_shop_a_first_tap_tries_on_a_second_buys_and_a_dear_item_tries_on_then_says_no()
     {
         using var rig = new ShopRig(themes: false, coins: 650);
         var audio = new FakeAudioService();
@@ -139,9 +139,10 @@ public sealed class SoundFlowTests : IDisposable
         rig.Tap("dress_sailor");
         rig.Tap("dress_sailor");
         rig.Tap("dress_suit");
+        rig.Tap("dress_suit");
 
         Assert.True(rig.Inventory.IsPurchased("dress_sailor"));
-        // The dear item's try-on comes with the "not enough coins" notice and its sound.
-        Assert.Equal([Sounds.Tap, Sounds.TryOn, Sounds.Tap, Sounds.Purchase, Sounds.Tap, Sounds.TryOn, Sounds.Toaster], audio.Effects);
+        // The dear item is tried on like any other; the attempt to buy it brings the "not enough coins" notice and its sound.
+        Assert.Equal([Sounds.Tap, Sounds.TryOn, Sounds.Tap, Sounds.Purchase, Sounds.Tap, Sounds.TryOn, Sounds.Tap, Sounds.Toaster], audio.Effects);
     }
 }

@@ -1,7 +1,11 @@
 using StoryTap.Economy;
+using StoryTap.Platform.Localization;
+using StoryTap.Platform.Storage;
 using StoryTap.Platform.UI;
 using StoryTap.Screens;
+using StoryTap.Services;
 using StoryTap.Shell;
+using StoryTap.Tests.Support;
 using StoryTap.UI;
 
 namespace StoryTap.Tests.Screens;
@@ -71,6 +75,29 @@ public sealed class MenuScreensTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Range(0, levelCount), clicked);
+    }
+
+    [Fact]
+    public void The_hint_under_the_levels_changes_once_every_level_is_won_and_back_on_a_new_save()
+    {
+        var (table, errors) = LocalizationLoader.LoadFolder(LocalFileSystem.Instance, TestContent.Root);
+        Assert.Empty(errors);
+        _rig.Host.World.Services.Set<ILocalizationService>(table);
+        var menu = SelectLevelMenuLayout.Build(_rig.Canvas, levelCount: 5);
+        var hint = menu.GameObject.Find("Safe Area/Panel/Hint")!.GetComponent<TextLabel>()!;
+        string Hint(int selected, int unlocked, int won)
+        {
+            menu.SetIndices(selected, unlocked, won);
+            return hint.Text;
+        }
+
+        // The last level unlocks nothing, so it counts as won only through the highest won index.
+        Assert.Equal("Finish a level to open the next one", Hint(4, 4, 3));
+        Assert.Equal("Every level won. Well done!", Hint(4, 4, 4));
+        Assert.Equal("Finish a level to open the next one", Hint(0, 0, -1));
+
+        table.CurrentLanguage = "es";
+        Assert.Equal("¡Todos los niveles superados! ¡Bien hecho!", Hint(2, 4, 4));
     }
 
     [Fact]

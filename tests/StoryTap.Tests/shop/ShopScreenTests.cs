@@ -173,7 +173,7 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void The_item_in_use_is_marked_apart_from_owned_ones_and_a_tap_out_of_reach_says_so()
+    public void The_item_in_use_is_marked_apart_from_owned_ones_and_buying_one_out_of_reach_says_so()
     {
         using var rig = new ShopRig(themes: false, coins: 450);
         string[] Marked() => [.. ((UIGroup_SkinShop)rig.Shop)._bodyThumbnails.Where(t => t.IsMarkedEquipped).Select(t => t.Id)];
@@ -191,9 +191,22 @@ public sealed class ShopScreenTests
         Assert.False(toast._animator!.IsInState("Showing"));
         rig.Tap("dress_suit");
         rig.Host.Step(2);
-        Assert.True(toast._animator.IsInState("Showing"), "the shop says the coins are not enough");
+        Assert.False(toast._animator.IsInState("Showing"), "the first tap only tries the item on");
+        Assert.Equal("dress_suit", rig.Skin.BodyId);
+        rig.Tap("dress_suit");
+        rig.Host.Step(2);
+        Assert.True(toast._animator.IsInState("Showing"), "the second tap, the attempt to buy, says the coins are not enough");
         Assert.Equal(State.Expensive, rig.Thumbnail("dress_suit").CurrentState);
         Assert.Equal(["dress_hoodie"], Marked());
+
+        // Closing drops the try-on, so the next tap after reopening tries it on again, silently.
+        rig.Click(rig.Shop.CloseButton);
+        rig.Reopen();
+        rig.Host.Advance(5);
+        Assert.False(toast._animator.IsInState("Showing"), "the notice has left");
+        rig.Tap("dress_suit");
+        rig.Host.Step(2);
+        Assert.False(toast._animator.IsInState("Showing"));
     }
 
     [Fact]

@@ -84,6 +84,31 @@ public sealed class UiKitTests : IDisposable
         Assert.InRange(label.GetLayout().Width, 0f, 260f);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("de")]
+    public void Long_one_word_captions_keep_most_of_their_size_at_the_large_text_size(string language)
+    {
+        using var game = new GameRig();
+        game.Host.World.Services.Get<ILocalizationService>()!.CurrentLanguage = language;
+        game.Host.World.Screen.TextScale = 1.2f;
+        game.Host.Step();
+        var texts = game.Host.World.Scenes.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<LocalizedText>(includeInactive: true)).ToList();
+
+        // Shrunk below this, "Reintentar" or "Pantalla completa" came out too small to read.
+        foreach (var term in new[] { "UI_Restart", "UI_Quit_Stay", "UI_Settings_Fullscreen", "UI_Settings_TextSize", "UI_Settings_Music" })
+        {
+            // The screens are closed, so their texts take up the language only when asked.
+            var text = texts.First(text => text.term == term);
+            text.Refresh();
+            var label = text.label!;
+            var shown = label.GetLayout().Pieces.Max(p => p.FontSize) / (label.fontSize * 1.2f);
+            Assert.True(shown >= 0.7f, $"{term} \"{label.Text}\" is drawn at {shown:P0} of its size");
+        }
+    }
+
     [Fact]
     public void Every_text_on_the_screens_and_shops_has_a_translation_in_every_language()
     {

@@ -28,7 +28,7 @@ public abstract class ShopScreen : Component
 
     public UIControl? _closeButton;
 
-    /// <summary>Slides in when an item out of reach is tapped, so the tap is answered.</summary>
+    /// <summary>Slides in when the player tries to buy an item out of reach (taps it again once it is tried on).</summary>
     public UIToaster? _notEnoughCoins;
 
     /// <summary>
@@ -73,6 +73,8 @@ public abstract class ShopScreen : Component
     /// <summary>Try on, buy or wear, by the state the thumbnail is in.</summary>
     public void ShopThumbnail_OnClick(ShopThumbnail thumbnail)
     {
+        // The first tap on an item out of reach only tries it on; the second is the attempt to buy it.
+        var buysOutOfReach = thumbnail.CurrentState == ShopThumbnail.State.Expensive && ReferenceEquals(_selectedThumbnail, thumbnail);
         ChangePreviousSelection(thumbnail);
         switch (thumbnail.CurrentState)
         {
@@ -86,8 +88,15 @@ public abstract class ShopScreen : Component
                 // Tried on but never Selected, so it cannot be bought from here.
                 _selectedThumbnail = thumbnail;
                 ChangeItem(thumbnail.Id, persist: false);
-                GameAudio.Play(Sounds.TryOn);
-                _notEnoughCoins?.Show();
+                if (buysOutOfReach)
+                {
+                    _notEnoughCoins?.Show();
+                }
+                else
+                {
+                    GameAudio.Play(Sounds.TryOn);
+                }
+
                 break;
             case ShopThumbnail.State.Selected:
                 if (_inventory is null)

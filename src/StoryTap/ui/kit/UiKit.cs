@@ -114,9 +114,10 @@ public static class UiKit
     /// <remarks>
     /// <c>term</c> is the caption's term (null for a button that shows only its icon, or a value written later);
     /// <c>intro</c> the real-time seconds before it pops in after its screen shows; <c>outro</c> the seconds before it
-    /// pops out when the screen closes (half the intro when null); <c>caption</c> replaces the style's caption style.
+    /// pops out when the screen closes (half the intro when null); <c>caption</c> replaces the style's caption style;
+    /// <c>iconShare</c> is the icon's size as a share of the button's height (a smaller icon leaves the caption more room).
     /// </remarks>
-    public static UIControl Button(GameObject parent, string name, ButtonStyle style, Vector2 size, string? term = null, string? icon = null, Anchor anchor = Anchor.Centre, Vector2 offset = default, float intro = 0f, float? outro = null, TextStyle? caption = null)
+    public static UIControl Button(GameObject parent, string name, ButtonStyle style, Vector2 size, string? term = null, string? icon = null, Anchor anchor = Anchor.Centre, Vector2 offset = default, float intro = 0f, float? outro = null, TextStyle? caption = null, float iconShare = 0.55f)
     {
         var face = Image(parent, name, style.Face, size, anchor, offset, hits: true);
         // The face's highlight sits high, so its visual centre is a little above the middle.
@@ -125,7 +126,7 @@ public static class UiKit
         var textRight = size.X - 30f;
         if (icon is not null)
         {
-            var iconSize = size.Y * 0.55f;
+            var iconSize = size.Y * iconShare;
             var iconLeft = size.Y * 0.3f;
             Image(face.GameObject, "Icon", icon, new Vector2(iconSize, iconSize), Anchor.Left, new Vector2(iconLeft, -lift), keepAspect: true);
             textLeft = iconLeft + iconSize + 10f;
