@@ -122,6 +122,12 @@ public static class DesktopHost
             var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
             return (World: built, Services: new DesktopServices(built, servicePilot));
         });
+        // The sprite workers start before the window: the last start's sprites are read from disk while it opens.
+        var console = new ConsoleLogger();
+        var rasterCache = new RasterDiskCache(cacheFolder, Log);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var spriteCache = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
+        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
         using var window = new DesktopWindow(
             new DesktopWindowSettings
             {
@@ -132,11 +138,8 @@ public static class DesktopHost
                 Uncapped = probe is { Capped: false },
             },
             InfoLog);
-        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var console = new ConsoleLogger();
-        var rasterCache = new RasterDiskCache(cacheFolder, Log);
-        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
-        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
+        // Declared after the window, so its textures are unloaded while the GL context still exists.
+        using var sprites = spriteCache;
         using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
 
         var (world, startedServices) = created.GetAwaiter().GetResult();
@@ -186,8 +189,16 @@ public static class DesktopHost
             window.ScreenshotTaken += scripted.ShotTaken;
         }
 
+        // The main menu's sprites, once it first shows them all, are the next start's to read while the window opens.
+        var startSetDue = preview is null && options.Scene is null;
         bool Frame(double seconds)
         {
+            if (startSetDue && window.MissingSprites == 0 && Up(GameController.DefaultMainMenuSceneName))
+            {
+                sprites.RememberStartSet();
+                startSetDue = false;
+            }
+
             if (icon is { IsCompleted: true })
             {
                 if (icon.Result is { } pixels)

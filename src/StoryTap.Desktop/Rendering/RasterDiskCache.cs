@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Hashing;
+using System.Text;
 
 namespace StoryTap.Desktop.Rendering;
 
@@ -37,6 +39,12 @@ public sealed class RasterDiskCache
     public string Folder { get; }
 
     private string SpritesFolder => Path.Combine(Folder, "sprites");
+
+    // Beside the sprites folder, not in it: pruning drops every file there that is not a raster.
+    private string StartSetPath => Path.Combine(Folder, "start-sprites.txt");
+
+    /// <summary>Most sprites a start set holds: a screen's worth, never a whole level's history.</summary>
+    public const int StartSetLimit = 256;
 
     /// <summary>The XDG cache folder of the game: $XDG_CACHE_HOME/StoryTap, default ~/.cache/StoryTap.</summary>
     public static string DefaultFolder(Func<string, string?> getVariable, string home)
@@ -181,6 +189,64 @@ public sealed class RasterDiskCache
             TryDelete(temp);
             error = $"could not write sprite cache file {path}: {e.Message}";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The sprites (name, pixel height) a start showed last time, one "HEIGHT NAME" a line; empty when there is no
+    /// such file or it cannot be read. Lines that do not parse are skipped: the set only saves time.
+    /// </summary>
+    public IReadOnlyList<(string Name, int Height)> ReadStartSet()
+    {
+        string[] lines;
+        try
+        {
+            lines = File.Exists(StartSetPath) ? File.ReadAllLines(StartSetPath) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+
+        var set = new List<(string, int)>();
+        foreach (var line in lines)
+        {
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && space < line.Length - 1 && int.TryParse(line.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height > 0)
+            {
+                set.Add((line[(space + 1)..], height));
+                if (set.Count == StartSetLimit)
+                {
+                    break;
+                }
+            }
+        }
+
+        return set;
+    }
+
+    /// <summary>Replaces the start set (see <see cref="ReadStartSet"/>); a failure only costs the next start its head start.</summary>
+    public void WriteStartSet(IEnumerable<(string Name, int Height)> sprites)
+    {
+        var text = new StringBuilder();
+        foreach (var (name, height) in sprites.Take(StartSetLimit))
+        {
+            if (!name.Contains('\n', StringComparison.Ordinal))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"{height} {name}\n");
+            }
+        }
+
+        var temp = $"{StartSetPath}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllText(temp, text.ToString());
+            File.Move(temp, StartSetPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
         }
     }
 
