@@ -115,6 +115,10 @@ public static class DesktopHost
         }
 
         var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
+        var width = placement?.Width ?? 540;
+        var height = placement?.Height ?? 960;
+        // The font is rasterised while the window opens too, at the size the window will most likely have.
+        var fontBake = Task.Run(() => FontAtlas.Bake([], fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(new Letterbox(width, height).Scale)));
         // The services read their files (store, notifications, ad and remote settings) beside the window too.
         var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
         var created = Task.Run(() =>
@@ -122,25 +126,33 @@ public static class DesktopHost
             var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
             return (World: built, Services: new DesktopServices(built, servicePilot));
         });
-        // The sprite workers start before the window: the last start's sprites are read from disk while it opens.
+        // The sprite workers start beside the window: the last start's sprites are read from disk while it opens.
         var console = new ConsoleLogger();
         var rasterCache = new RasterDiskCache(cacheFolder, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var spriteCache = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
+        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message)));
         var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
         using var window = new DesktopWindow(
             new DesktopWindowSettings
             {
-                Width = placement?.Width ?? 540,
-                Height = placement?.Height ?? 960,
+                Width = width,
+                Height = height,
                 Position = placement is { } stored ? (stored.X, stored.Y) : null,
                 Fullscreen = startSettings.Fullscreen,
                 Uncapped = probe is { Capped: false },
             },
             InfoLog);
         // Declared after the window, so its textures are unloaded while the GL context still exists.
-        using var sprites = spriteCache;
-        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+        using var sprites = spriteCache.GetAwaiter().GetResult();
+        var bake = fontBake.GetAwaiter().GetResult();
+        if (bake.BaseSize != FontAtlas.BaseSizeFor(window.Letterbox.Scale))
+        {
+            // Fullscreen, or the desktop gave the window another size.
+            bake.Dispose();
+            bake = FontAtlas.Bake([], bake.Path, FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+        }
+
+        using var font = FontAtlas.Load(bake, Log);
 
         var (world, startedServices) = created.GetAwaiter().GetResult();
         using var services = startedServices;
