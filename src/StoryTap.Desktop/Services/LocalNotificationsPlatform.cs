@@ -46,8 +46,14 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
 
     public IGameNotificationsPlatform CreatePlatform(IReadOnlyList<GameNotificationChannel> channels)
     {
-        _document = _document with { Channels = [.. channels] };
-        Save();
+        // The game registers its channels at every start, on its first frame: the file is rewritten (serialised and
+        // flushed to disk, 20-50 ms) only when they changed.
+        if (!SameChannels(_document.Channels, channels))
+        {
+            _document = _document with { Channels = [.. channels] };
+            Save();
+        }
+
         return this;
     }
 
@@ -86,6 +92,27 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
 
     public void OnBackground()
     {
+    }
+
+    private static bool SameChannels(IReadOnlyList<GameNotificationChannel> stored, IReadOnlyList<GameNotificationChannel> wanted)
+    {
+        if (stored.Count != wanted.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < stored.Count; i++)
+        {
+            var (a, b) = (stored[i], wanted[i]);
+            // The record compares its vibration pattern by reference; the stored one was read from the file.
+            if (a with { VibrationPattern = null } != b with { VibrationPattern = null }
+                || !(a.VibrationPattern ?? []).AsSpan().SequenceEqual(b.VibrationPattern ?? []))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool Displayed(LocalGameNotification notification) => (notification.DeliveryTime ?? DateTime.MinValue) <= _clock.UtcNow;
