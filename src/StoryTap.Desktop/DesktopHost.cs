@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
@@ -209,6 +210,10 @@ public static class DesktopHost
             {
                 sprites.RememberStartSet();
                 startSetDue = false;
+                // Start-up is over: what it read and parsed (content, the first rasters before their upload) is
+                // garbage now. Collected and given back at once (7-8 ms, once), it is not still held at the peak.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             if (icon is { IsCompleted: true })
