@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
 
@@ -10,14 +11,17 @@ namespace StoryTap.Desktop.Rendering;
 /// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
 /// its size, a file read is marked as used, and <see cref="Prune"/> drops the files of pictures no longer in the art
-/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind). Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
+/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind).
+/// The pixels are stored deflated at the fastest level: the art's flat colours pack about 30 to 1, so a full
+/// playthrough's sizes take about 5 MB instead of 165 MB, and unpacking a window-sized background takes a few
+/// milliseconds on a worker. Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
 /// rasterised again instead of drawn. XXH3 rather than a cryptographic hash: it guards against damage, not against an
 /// attacker, checks the pixels at memory speed and loads no crypto library at start-up.
 /// </remarks>
 public sealed class RasterDiskCache
 {
     // Bump when the pixel format or the rasteriser's output changes, so old files stop matching.
-    private const int FormatVersion = 4;
+    private const int FormatVersion = 5;
     private const int ChecksumSize = 16;
     private const int HeaderSize = 12 + ChecksumSize;
     private const string Extension = ".rgba";
@@ -125,26 +129,37 @@ public sealed class RasterDiskCache
         Span<byte> header = stackalloc byte[HeaderSize];
         try
         {
-            // The header, then the pixels straight into the image's array: no second copy of the file.
+            // The header, then the pixels unpacked straight into the image's array: no second copy of the file.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (file.Length != HeaderSize + (width * height * 4L))
+            if (file.Length < HeaderSize)
             {
                 return false;
             }
 
-            pixels = new byte[width * height * 4];
             file.ReadExactly(header);
-            file.ReadExactly(pixels);
+            if (!header[..4].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+            {
+                return false;
+            }
+
+            pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            using var packed = new DeflateStream(file, CompressionMode.Decompress);
+            packed.ReadExactly(pixels);
+            if (packed.ReadByte() != -1)
+            {
+                throw new InvalidDataException("more pixels than its size holds");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            _log($"sprite cache file {path} is damaged ({e.Message}); rasterising the sprite again");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
-        }
-
-        if (!header[..4].SequenceEqual(Magic)
-            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
-        {
+            // Missing, or cut short by a write that never finished: a miss.
             return false;
         }
 
@@ -177,7 +192,8 @@ public sealed class RasterDiskCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 XxHash128.Hash(image.Pixels, header[12..]);
                 stream.Write(header);
-                stream.Write(image.Pixels);
+                using var packed = new DeflateStream(stream, CompressionLevel.Fastest, leaveOpen: true);
+                packed.Write(image.Pixels);
             }
 
             File.Move(temp, path, overwrite: true);
