@@ -131,7 +131,8 @@ public static class DesktopHost
         var console = new ConsoleLogger();
         var rasterCache = new RasterDiskCache(cacheFolder, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message)));
+        var startWindow = startSettings.Fullscreen ? "fullscreen" : $"{width}x{height}";
+        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message), startWindow: startWindow));
         var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
         using var window = new DesktopWindow(
             new DesktopWindowSettings

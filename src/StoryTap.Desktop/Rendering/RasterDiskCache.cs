@@ -209,10 +209,11 @@ public sealed class RasterDiskCache
     }
 
     /// <summary>
-    /// The sprites (name, pixel height) a start showed last time, one "HEIGHT NAME" a line; empty when there is no
-    /// such file or it cannot be read. Lines that do not parse are skipped: the set only saves time.
+    /// The sprites (name, pixel height) a start showed last time, one "HEIGHT NAME" a line after a "# WINDOW" line;
+    /// empty when there is no such file, it cannot be read or it was written for another <paramref name="window"/>
+    /// (its sizes would be the wrong ones). Lines that do not parse are skipped: the set only saves time.
     /// </summary>
-    public IReadOnlyList<(string Name, int Height)> ReadStartSet()
+    public IReadOnlyList<(string Name, int Height)> ReadStartSet(string window)
     {
         string[] lines;
         try
@@ -225,7 +226,12 @@ public sealed class RasterDiskCache
         }
 
         var set = new List<(string, int)>();
-        foreach (var line in lines)
+        if (lines.Length == 0 || lines[0] != "# " + window)
+        {
+            return set;
+        }
+
+        foreach (var line in lines.AsSpan(1))
         {
             var space = line.IndexOf(' ', StringComparison.Ordinal);
             if (space > 0 && space < line.Length - 1 && int.TryParse(line.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height > 0)
@@ -242,9 +248,9 @@ public sealed class RasterDiskCache
     }
 
     /// <summary>Replaces the start set (see <see cref="ReadStartSet"/>); a failure only costs the next start its head start.</summary>
-    public void WriteStartSet(IEnumerable<(string Name, int Height)> sprites)
+    public void WriteStartSet(string window, IEnumerable<(string Name, int Height)> sprites)
     {
-        var text = new StringBuilder();
+        var text = new StringBuilder("# ").Append(window.ReplaceLineEndings(" ")).Append('\n');
         foreach (var (name, height) in sprites.Take(StartSetLimit))
         {
             if (!name.Contains('\n', StringComparison.Ordinal))

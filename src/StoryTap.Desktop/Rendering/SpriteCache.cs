@@ -37,6 +37,7 @@ public sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly CancellationTokenSource _stopping = new();
     private long _frame;
+    private readonly string? _startWindow;
     private int _pending;
     private bool _disposed;
 
@@ -45,8 +46,13 @@ public sealed class SpriteCache : IDisposable
     /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
     /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null)
+    /// <param name="startWindow">
+    /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
+    /// once, and <see cref="RememberStartSet"/> keeps this start's under it. Null: no start set.
+    /// </param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
     {
+        _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
@@ -62,7 +68,7 @@ public sealed class SpriteCache : IDisposable
         {
             // Last run's first full frame: read from disk beside the opening window instead of frame by frame as
             // each sprite first shows.
-            foreach (var (name, height) in diskCache.ReadStartSet())
+            foreach (var (name, height) in startWindow is null ? [] : diskCache.ReadStartSet(startWindow))
             {
                 if (HeightBuckets.Contains(height) && PathOf(name) is { } path && File.Exists(path))
                 {
@@ -100,7 +106,10 @@ public sealed class SpriteCache : IDisposable
             }
         }
 
-        _diskCache?.WriteStartSet(drawn);
+        if (_startWindow is not null)
+        {
+            _diskCache?.WriteStartSet(_startWindow, drawn);
+        }
     }
 
     /// <summary>The smallest bucket at least <paramref name="pixelHeight"/> tall (the largest bucket above that).</summary>

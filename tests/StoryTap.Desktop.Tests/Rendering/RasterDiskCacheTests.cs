@@ -147,21 +147,25 @@ public sealed class RasterDiskCacheTests : IDisposable
     public void The_start_set_survives_a_restart_skips_lines_it_cannot_read_and_is_never_pruned()
     {
         var cache = new RasterDiskCache(_folder);
-        Assert.Empty(cache.ReadStartSet());
+        Assert.Empty(cache.ReadStartSet("540x960"));
 
-        cache.WriteStartSet([("theme/bg default", 1024), ("ui/coin", 48), ("bad\nname", 32)]);
-        Assert.Equal([("theme/bg default", 1024), ("ui/coin", 48)], new RasterDiskCache(_folder).ReadStartSet());
+        cache.WriteStartSet("540x960", [("theme/bg default", 1024), ("ui/coin", 48), ("bad\nname", 32)]);
+        Assert.Equal([("theme/bg default", 1024), ("ui/coin", 48)], new RasterDiskCache(_folder).ReadStartSet("540x960"));
+        // Another window draws other sizes.
+        Assert.Empty(cache.ReadStartSet("fullscreen"));
 
         cache.TryStore(Svg, new RasterImage(2, 1, new byte[8]), out _);
         cache.Prune(new HashSet<string>());
-        Assert.Equal(2, cache.ReadStartSet().Count);
+        Assert.Equal(2, cache.ReadStartSet("540x960").Count);
 
         var path = Assert.Single(Directory.GetFiles(_folder));
-        File.WriteAllText(path, "48 ui/coin\n\nnot-a-number x\n-5 ui/minus\n64\n 64 ui/space\n96 ui/pill\n");
-        Assert.Equal([("ui/coin", 48), ("ui/pill", 96)], cache.ReadStartSet());
+        File.WriteAllText(path, "# 540x960\n48 ui/coin\n\nnot-a-number x\n-5 ui/minus\n64\n 64 ui/space\n96 ui/pill\n");
+        Assert.Equal([("ui/coin", 48), ("ui/pill", 96)], cache.ReadStartSet("540x960"));
+        File.WriteAllText(path, "48 ui/coin\n");
+        Assert.Empty(cache.ReadStartSet("540x960"));
 
-        cache.WriteStartSet(Enumerable.Range(0, RasterDiskCache.StartSetLimit + 10).Select(i => ($"s{i}", 32)));
-        Assert.Equal(RasterDiskCache.StartSetLimit, cache.ReadStartSet().Count);
+        cache.WriteStartSet("540x960", Enumerable.Range(0, RasterDiskCache.StartSetLimit + 10).Select(i => ($"s{i}", 32)));
+        Assert.Equal(RasterDiskCache.StartSetLimit, cache.ReadStartSet("540x960").Count);
     }
 
     [Theory]
