@@ -3,8 +3,8 @@ using StoryTap.Platform.Animation;
 using StoryTap.Platform.Timeline;
 using StoryTap.Shell;
 using StoryTap.Timeline;
-using TmAction = StoryTap.Timeline.TimeMachineBehaviour.TimeMachineAction;
 using Condition = StoryTap.Timeline.TimeMachineBehaviour.Condition;
+using TmAction = StoryTap.Timeline.TimeMachineBehaviour.TimeMachineAction;
 
 namespace StoryTap.Content.Levels.Checks;
 
