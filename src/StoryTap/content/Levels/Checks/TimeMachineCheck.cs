@@ -37,9 +37,10 @@ public sealed class TimeMachineCheck : ILevelCheck
 
         void Add(string path, string value, string message) => found.Add(new ContentError(level.File, path, value, message));
 
+        var recorded = beats.Where(b => b.Type == LevelControlBehaviour.ClipType.Decision).Select(b => b.Setup.makeChoice).OfType<MakeChoice.ButtonChoice>().Select(JumpFor).ToHashSet();
         foreach (var clip in clips)
         {
-            CheckClip(clip, beats, recording, Add);
+            CheckClip(clip, beats, recording, recorded, Add);
         }
 
         foreach (var decision in beats.Where(b => b.Type == LevelControlBehaviour.ClipType.Decision && b.Setup.makeChoice is { } choice && Records(choice) != b.Setup.isCorrect))
@@ -63,7 +64,7 @@ public sealed class TimeMachineCheck : ILevelCheck
         return found;
     }
 
-    private static void CheckClip(MachineClip clip, IReadOnlyList<LevelBeat> beats, List<LevelBeat> recording, Action<string, string, string> add)
+    private static void CheckClip(MachineClip clip, IReadOnlyList<LevelBeat> beats, List<LevelBeat> recording, HashSet<TmAction> recorded, Action<string, string, string> add)
     {
         var (action, path) = (clip.Asset.action, clip.Clip.SourcePath);
         if (MarkerField(clip.Asset) is var (field, marker) && action != TmAction.Marker && clip.MarkerTime(marker) is null)
@@ -71,9 +72,11 @@ public sealed class TimeMachineCheck : ILevelCheck
             add($"{path}.{field}", LevelBeat.Quote(marker), $"no marker clip of track '{clip.Track.Name}' is labelled '{marker}', so the jump does nothing");
         }
 
-        if (action is TmAction.JumpToSuccess or TmAction.JumpToFail or TmAction.JumpToSuccessBonus && recording.Count == 0)
+        if (action is TmAction.JumpToSuccess or TmAction.JumpToFail or TmAction.JumpToSuccessBonus && !recorded.Contains(action))
         {
-            add($"{path}.action", Show(action), $"no choice of this level records an outcome (\"{Field}\" on its decisions), so this jump never acts");
+            add($"{path}.action", Show(action), recorded.Count == 0
+                ? $"no choice of this level records an outcome (\"{Field}\" on its decisions), so this jump never acts"
+                : $"no choice of this level records the outcome this jump reads, so it never acts");
         }
 
         var waitsForChoice = action is TmAction.Pause or TmAction.JumpToMarker && clip.Asset.condition == Condition.ChoiceTaken;
@@ -89,7 +92,7 @@ public sealed class TimeMachineCheck : ILevelCheck
 
         if (clip.Asset.resumedBy == TimeMachineClip.Resume.Nothing)
         {
-            add(path, "||", $"nothing resumes this pause, so the timeline would hold here for good: give it \"{LevelTimelineKinds.ResumedByField}\": \"choice\" inside an idle point whose choices record one");
+            add($"{path}.{LevelTimelineKinds.ResumedByField}", "missing", $"nothing resumes this pause, so the timeline would hold here for good: give it \"{LevelTimelineKinds.ResumedByField}\": \"choice\" inside an idle point whose choices record one");
             return;
         }
 
