@@ -38,12 +38,12 @@ run_one() {  # variant level-script
     level="${name#level}"
     level=$((10#$level))
     local data="$out/$variant/data-$name"
-    rm -rf "$data" && mkdir -p "$data/config"
-    # A player who has seen the first-play tips, at the chosen text size: the shots show the level, not the tips.
-    printf '{"ints":{"Tips_ChoiceMade":1,"Tips_RestartExplained":1,"Settings_TextSize":%d},"strings":{}}\n' \
-        "$large" >"$data/config/preferences.json"
     # A loaded machine can make a window run miss a beat: one more try before reporting it.
     for try in 1 2; do
+        rm -rf "$data" && mkdir -p "$data/config"
+        # A player who has seen the first-play tips, at the chosen text size: the shots show the level, not the tips.
+        printf '{"ints":{"Tips_ChoiceMade":1,"Tips_RestartExplained":1,"Settings_TextSize":%d},"strings":{}}\n' \
+            "$large" >"$data/config/preferences.json"
         if xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$bin" --data-dir "$data" --level "$level" \
             --language "$lang" --script "$script" >"$out/$variant/$name.log" 2>&1; then
             echo "$variant $name: played (try $try)"
@@ -76,5 +76,10 @@ for variant in $variants; do
         montage "${shots[@]}" -tile 4x -geometry 360x640+6+6 -background '#202020' -fill white \
             -font "$font" -pointsize 22 -set label '%t' "$out/sheets/$tag-$variant.png"
     done
+done
+# What was seen: the wrong outcomes whose game-over screen was shot, per variant.
+for variant in $variants; do
+    seen=$(find "$out/$variant/shots" -name '*-d.png' | wc -l)
+    echo "$variant: $seen wrong outcomes seen to the game-over screen"
 done
 echo "sheets in $out/sheets"
