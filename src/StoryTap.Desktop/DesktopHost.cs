@@ -104,8 +104,8 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
-        var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        // fc-match (a process start, ~30 ms, when its last answer is not kept) and the content run while the window opens.
+        var fontPath = Task.Run(() => FontAtlas.KeptSystemFont(cacheFolder));
         // The preferences first, on this thread: the window opens where it was left, fullscreen if the player chose it,
         // while the world is built beside it.
         var preferences = preview is null ? DesktopGame.OpenPreferences(options) : null;

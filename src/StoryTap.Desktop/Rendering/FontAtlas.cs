@@ -9,7 +9,7 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// Raylib only bakes the codepoints it is given; anything else draws as '?'. Callers pass every codepoint their
 /// texts and translations use (see <see cref="CodepointsOf"/>); ASCII, Latin-1 and <see cref="Symbols"/> are always added.
-/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/> and <see cref="Bake"/> may run elsewhere).
+/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/>, <see cref="KeptSystemFont"/> and <see cref="Bake"/> may run elsewhere).
 /// </remarks>
 public sealed class FontAtlas : IDisposable
 {
@@ -75,6 +75,43 @@ public sealed class FontAtlas : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The system font as last found, kept in <paramref name="cacheFolder"/> ("font-path.txt"); fc-match is asked
+    /// only when there is no answer kept or the font it names is gone. Starting fc-match costs a process and the
+    /// runtime's process and pipe machinery (1-2 MB), for an answer that changes only when fonts are installed.
+    /// </summary>
+    public static string? KeptSystemFont(string cacheFolder, Func<string?>? ask = null)
+    {
+        var kept = System.IO.Path.Combine(cacheFolder, "font-path.txt");
+        try
+        {
+            if (File.Exists(kept) && File.ReadAllText(kept).Trim() is { Length: > 0 } path && File.Exists(path))
+            {
+                return path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: ask again.
+        }
+
+        var found = (ask ?? (() => FindSystemFont()))();
+        if (found is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(cacheFolder);
+                File.WriteAllText(kept, found);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not kept: the next start asks fc-match again.
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Every distinct codepoint in the texts, plus the ones always baked.</summary>

@@ -39,4 +39,34 @@ public sealed class FontBakeTests
         Assert.Equal(40, baked.BaseSize);
         Assert.Equal(FontAtlas.CodepointsOf(["\u4E2D"]).Length, baked.GlyphCount);
     }
+
+    [Fact]
+    public void The_system_font_is_asked_for_once_and_asked_again_when_it_is_gone()
+    {
+        var folder = Directory.CreateTempSubdirectory("storytap-cache-").FullName;
+        try
+        {
+            var font = Path.Combine(folder, "a.ttf");
+            File.WriteAllText(font, "");
+            var asked = 0;
+            string? Ask()
+            {
+                asked++;
+                return font;
+            }
+
+            Assert.Equal(font, FontAtlas.KeptSystemFont(folder, Ask));
+            Assert.Equal(font, FontAtlas.KeptSystemFont(folder, Ask));
+            Assert.Equal(1, asked);
+
+            File.Delete(font);
+            Assert.Null(FontAtlas.KeptSystemFont(folder, () => null));
+            Assert.Equal(font, FontAtlas.KeptSystemFont(folder, Ask));
+            Assert.Equal(2, asked);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
