@@ -12,8 +12,8 @@ namespace StoryTap.Desktop.Rendering;
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
 /// its size, a file read is marked as used, and <see cref="Prune"/> drops the files of pictures no longer in the art
 /// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind).
-/// The pixels are stored deflated at the fastest level: the art's flat colours pack about 30 to 1, so a full
-/// playthrough's sizes take about 5 MB instead of 165 MB, and unpacking a window-sized background takes a few
+/// The pixels are stored deflated at the fastest level: the art's flat colours pack about 25 to 1, so a full
+/// playthrough's sizes take about 9 MB instead of 235 MB, and unpacking a window-sized background takes a few
 /// milliseconds on a worker. Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
 /// rasterised again instead of drawn. XXH3 rather than a cryptographic hash: it guards against damage, not against an
 /// attacker, checks the pixels at memory speed and loads no crypto library at start-up.
