@@ -46,6 +46,7 @@ public static class LevelSceneFactory
         {
             LevelIndex = levelIndex,
             PlayableLevelControl = timelineRoot.GetComponent<PlayableLevelControl>(),
+            resumeOnChoice = ResumesOnChoice(level.Timeline!),
         });
         return timelineRoot;
     }
@@ -71,6 +72,10 @@ public static class LevelSceneFactory
         root.AddComponent(new PlayableLevelControl());
         return root;
     }
+
+    /// <summary>Whether a pause clip of the timeline is resumed by a tap on a choice button.</summary>
+    public static bool ResumesOnChoice(TimelineAsset timeline) =>
+        timeline.Tracks.OfType<TimeMachineTrack>().SelectMany(t => t.Clips).Any(c => c.Asset is TimeMachineClip { action: TimeMachineBehaviour.TimeMachineAction.Pause, resumedBy: TimeMachineClip.Resume.Choice });
 
     private static void CreateParts(GameObject root, PartLevel level, int levelIndex)
     {
