@@ -1,5 +1,6 @@
 using StoryTap.Platform.Core;
 using StoryTap.Screens;
+using StoryTap.Services;
 using StoryTap.UI;
 
 namespace StoryTap.Shell;
@@ -54,6 +55,8 @@ public sealed class PauseController : Component
         IsPaused = true;
         _timeScaleBeforePause = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
+        // The music goes on under the pause screen, softly, as it does under an advert.
+        GameAudio.DuckMusic(true);
         _pause?.Show();
     }
 
@@ -67,6 +70,7 @@ public sealed class PauseController : Component
 
         IsPaused = false;
         World.Time.TimeScale = _timeScaleBeforePause;
+        GameAudio.DuckMusic(false);
         _settings?.CloseNow();
         _pause?.CloseNow();
     }

@@ -105,6 +105,26 @@ public sealed class SoundFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_music_ducks_under_the_pause_screen_and_comes_back_on_resume()
+    {
+        _game.StartFromMenu();
+        var pause = PauseController.Instance!;
+
+        pause.Pause();
+        Assert.True(_game.Audio.MusicDucked);
+        Assert.Equal(Sounds.LevelMusic(0), _game.Audio.Music);
+
+        pause.Resume();
+        Assert.False(_game.Audio.MusicDucked);
+
+        // Leaving for the menu from the pause screen brings the music back up too.
+        pause.Pause();
+        pause.OnBtnMainMenuClick(pause.PauseScreen!.UICtrl_BtnMainMenu!);
+        _game.Host.Step(2);
+        Assert.False(_game.Audio.MusicDucked);
+    }
+
+    [Fact]
     public void Claiming_the_reward_plays_the_coins()
     {
         _game.StartFromMenu();
