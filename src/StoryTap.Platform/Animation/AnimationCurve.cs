@@ -1,3 +1,5 @@
+using StoryTap.Platform.Rendering;
+
 namespace StoryTap.Platform.Animation;
 
 /// <summary>Keys over clip time for one property of one object under the animator (<see cref="Path"/> "" is the animator's own object).</summary>
@@ -16,6 +18,8 @@ public sealed class AnimationCurve
         Keys = [.. keys.OrderBy(k => k.Time)];
     }
 
+    private ResolvedSprites? _sprites;
+
     public string Path { get; }
 
     public AnimatedProperty Property { get; }
@@ -24,6 +28,32 @@ public sealed class AnimationCurve
 
     /// <summary>Keys sorted by time.</summary>
     public AnimationKey[] Keys { get; }
+
+    /// <summary>The sprite of each key from <paramref name="library"/>; shared by every animator this curve plays on.</summary>
+    /// <remarks>Kept only once every key's sprite is found: one missing now may be registered later.</remarks>
+    internal Sprite?[] SpritesIn(SpriteLibrary library)
+    {
+        if (_sprites is { } known && known.Library == library)
+        {
+            return known.Sprites;
+        }
+
+        var sprites = new Sprite?[Keys.Length];
+        var complete = true;
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            sprites[i] = library.Get(Keys[i].SpriteName);
+            complete &= sprites[i] is not null;
+        }
+
+        if (complete)
+        {
+            // One reference, written whole: animators of worlds on other threads see either set or none.
+            _sprites = new ResolvedSprites(library, sprites);
+        }
+
+        return sprites;
+    }
 
     public static bool IsDiscrete(AnimatedProperty property) => property is AnimatedProperty.Sprite or AnimatedProperty.Active;
 
@@ -69,4 +99,6 @@ public sealed class AnimationCurve
 
         return a.Value + ((b.Value - a.Value) * u);
     }
+
+    private sealed record ResolvedSprites(SpriteLibrary Library, Sprite?[] Sprites);
 }

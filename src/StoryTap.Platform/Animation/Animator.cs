@@ -39,7 +39,8 @@ public sealed class Animator : Component, IFrameEvaluated
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
-    private CurveBinding?[]?[] _bindings = [];
+    private CurveBinding[]?[] _bindings = [];
+    private List<Target> _targets = [];
     private int _state = -1;
     private int _pendingPlay = -1;
     private float _stateTime;
@@ -196,6 +197,7 @@ public sealed class Animator : Component, IFrameEvaluated
         _bindingsFor = null;
         _triggers = [];
         _bindings = [];
+        _targets = [];
         _state = -1;
         _pendingPlay = -1;
         _stateTime = 0f;
@@ -311,7 +313,7 @@ public sealed class Animator : Component, IFrameEvaluated
         var bindings = _bindings[_state] ??= Bind(c, _state);
         for (var i = 0; i < clip.Curves.Length; i++)
         {
-            bindings[i]?.Apply(clip.Curves[i], time);
+            bindings[i].Target?.Apply(clip.Curves[i], time, bindings[i].Sprites);
         }
     }
 
@@ -343,27 +345,50 @@ public sealed class Animator : Component, IFrameEvaluated
 
         // Each state binds its curves when first sampled: a rig with many poses that plays one pays for one.
         _bindingsFor = c;
-        _bindings = new CurveBinding?[c.States.Length][];
+        _bindings = new CurveBinding[c.States.Length][];
+        _targets.Clear();
     }
 
-    private CurveBinding?[] Bind(AnimatorController c, int state)
+    private CurveBinding[] Bind(AnimatorController c, int state)
     {
         var curves = c.States[state].Clip?.Curves ?? [];
-        var row = new CurveBinding?[curves.Length];
+        var row = new CurveBinding[curves.Length];
         for (var i = 0; i < curves.Length; i++)
         {
             var curve = curves[i];
-            var target = curve.Path.Length == 0 ? GameObject : GameObject.Find(curve.Path);
+            var target = TargetAt(curve.Path);
             if (target is null)
             {
                 ReportOnce(c, "path", curve.Path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{curve.Path}', which is not under '{Name}'; the curve is ignored");
                 continue;
             }
 
-            row[i] = new CurveBinding(target, curve, World.Sprites);
+            row[i] = new CurveBinding(target, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
         }
 
         return row;
+    }
+
+    // The states of a rig animate the same few objects: each path is looked up, and its components found, once
+    // (again only if what was found is gone).
+    private Target? TargetAt(string path)
+    {
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            if (string.Equals(_targets[i].Path, path, StringComparison.Ordinal) && !_targets[i].Object.IsDestroyed)
+            {
+                return _targets[i];
+            }
+        }
+
+        if ((path.Length == 0 ? GameObject : GameObject.Find(path)) is not { } found)
+        {
+            return null;
+        }
+
+        var target = new Target(path, found);
+        _targets.Add(target);
+        return target;
     }
 
     private static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : $"#{id}";
@@ -376,31 +401,23 @@ public sealed class Animator : Component, IFrameEvaluated
         }
     }
 
-    /// <summary>One curve's target, with its components looked up on first use (they may be added after the animator).</summary>
-    private sealed class CurveBinding
+    /// <summary>One curve of a state: the object it animates and, for a sprite curve, its keys' sprites.</summary>
+    private readonly record struct CurveBinding(Target? Target, Sprite?[]? Sprites);
+
+    /// <summary>An object curves animate, with its components looked up on first use (they may be added after the animator).</summary>
+    private sealed class Target(string path, GameObject target)
     {
-        private readonly GameObject _target;
-        private readonly Sprite?[]? _sprites;
+        private readonly GameObject _target = target;
         private IAnimatableColor? _color;
         private SpriteRenderer? _colorRenderer;
         private IAnimatableSprite? _spriteTarget;
         private SpriteRenderer? _spriteRenderer;
 
-        public CurveBinding(GameObject target, AnimationCurve curve, SpriteLibrary sprites)
-        {
-            _target = target;
-            if (curve.Property == AnimatedProperty.Sprite)
-            {
-                var keys = curve.Keys;
-                _sprites = new Sprite?[keys.Length];
-                for (var i = 0; i < keys.Length; i++)
-                {
-                    _sprites[i] = sprites.Get(keys[i].SpriteName);
-                }
-            }
-        }
+        public string Path { get; } = path;
 
-        public void Apply(AnimationCurve curve, float time)
+        public GameObject Object => _target;
+
+        public void Apply(AnimationCurve curve, float time, Sprite?[]? sprites)
         {
             if (_target.IsDestroyed)
             {
@@ -429,7 +446,7 @@ public sealed class Animator : Component, IFrameEvaluated
                     ApplyColor(curve.Property, curve.Sample(time));
                     break;
                 case AnimatedProperty.Sprite:
-                    ApplySprite(_sprites![curve.KeyIndexAt(time)]);
+                    ApplySprite(sprites![curve.KeyIndexAt(time)]);
                     break;
                 case AnimatedProperty.Active:
                     _target.SetActive(curve.Keys[curve.KeyIndexAt(time)].Flag);
