@@ -30,28 +30,22 @@ public sealed class AnimationCurve
     public AnimationKey[] Keys { get; }
 
     /// <summary>The sprite of each key from <paramref name="library"/>; shared by every animator this curve plays on.</summary>
-    /// <remarks>Kept only once every key's sprite is found: one missing now may be registered later.</remarks>
+    /// <remarks>Looked up again only after the library changed, so sampling a sprite curve allocates nothing.</remarks>
     internal Sprite?[] SpritesIn(SpriteLibrary library)
     {
-        if (_sprites is { } known && known.Library == library)
+        if (_sprites is { } known && known.Library == library && known.Version == library.Version)
         {
             return known.Sprites;
         }
 
         var sprites = new Sprite?[Keys.Length];
-        var complete = true;
         for (var i = 0; i < Keys.Length; i++)
         {
             sprites[i] = library.Get(Keys[i].SpriteName);
-            complete &= sprites[i] is not null;
         }
 
-        if (complete)
-        {
-            // One reference, written whole: animators of worlds on other threads see either set or none.
-            _sprites = new ResolvedSprites(library, sprites);
-        }
-
+        // One reference, written whole: animators of worlds on other threads see either set or none.
+        _sprites = new ResolvedSprites(library, library.Version, sprites);
         return sprites;
     }
 
@@ -100,5 +94,5 @@ public sealed class AnimationCurve
         return a.Value + ((b.Value - a.Value) * u);
     }
 
-    private sealed record ResolvedSprites(SpriteLibrary Library, Sprite?[] Sprites);
+    private sealed record ResolvedSprites(SpriteLibrary Library, int Version, Sprite?[] Sprites);
 }

@@ -39,8 +39,8 @@ public sealed class Animator : Component, IFrameEvaluated
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
-    private CurveBinding[]?[] _bindings = [];
-    private List<Target> _targets = [];
+    private Target?[] _targets = [];
+    private bool[] _bound = [];
     private int _state = -1;
     private int _pendingPlay = -1;
     private float _stateTime;
@@ -196,8 +196,8 @@ public sealed class Animator : Component, IFrameEvaluated
         _parametersFor = null;
         _bindingsFor = null;
         _triggers = [];
-        _bindings = [];
         _targets = [];
+        _bound = [];
         _state = -1;
         _pendingPlay = -1;
         _stateTime = 0f;
@@ -310,10 +310,16 @@ public sealed class Animator : Component, IFrameEvaluated
         var time = clip.Length <= 0f ? 0f
             : clip.Loop ? _stateTime % clip.Length
             : Math.Min(_stateTime, clip.Length);
-        var bindings = _bindings[_state] ??= Bind(c, _state);
+        if (!_bound[_state])
+        {
+            Bind(c, _state);
+        }
+
+        var paths = c.CurvePathIndex[_state];
         for (var i = 0; i < clip.Curves.Length; i++)
         {
-            bindings[i].Target?.Apply(clip.Curves[i], time, bindings[i].Sprites);
+            var curve = clip.Curves[i];
+            _targets[paths[i]]?.Apply(curve, time, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
         }
     }
 
@@ -343,52 +349,33 @@ public sealed class Animator : Component, IFrameEvaluated
             return;
         }
 
-        // Each state binds its curves when first sampled: a rig with many poses that plays one pays for one.
+        // One slot per object the controller's curves animate, shared by every state; a state finds its objects when
+        // first sampled, so a rig with many poses that plays one looks up only that one's.
         _bindingsFor = c;
-        _bindings = new CurveBinding[c.States.Length][];
-        _targets.Clear();
+        _targets = new Target?[c.CurvePaths.Length];
+        _bound = new bool[c.States.Length];
     }
 
-    private CurveBinding[] Bind(AnimatorController c, int state)
+    private void Bind(AnimatorController c, int state)
     {
+        _bound[state] = true;
         var curves = c.States[state].Clip?.Curves ?? [];
-        var row = new CurveBinding[curves.Length];
+        var paths = c.CurvePathIndex[state];
         for (var i = 0; i < curves.Length; i++)
         {
-            var curve = curves[i];
-            var target = TargetAt(curve.Path);
-            if (target is null)
+            if (_targets[paths[i]] is { Object.IsDestroyed: false })
             {
-                ReportOnce(c, "path", curve.Path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{curve.Path}', which is not under '{Name}'; the curve is ignored");
                 continue;
             }
 
-            row[i] = new CurveBinding(target, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
-        }
-
-        return row;
-    }
-
-    // The states of a rig animate the same few objects: each path is looked up, and its components found, once
-    // (again only if what was found is gone).
-    private Target? TargetAt(string path)
-    {
-        for (var i = 0; i < _targets.Count; i++)
-        {
-            if (string.Equals(_targets[i].Path, path, StringComparison.Ordinal) && !_targets[i].Object.IsDestroyed)
+            var path = curves[i].Path;
+            var found = path.Length == 0 ? GameObject : GameObject.Find(path);
+            _targets[paths[i]] = found is null ? null : new Target(found);
+            if (found is null)
             {
-                return _targets[i];
+                ReportOnce(c, "path", path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{path}', which is not under '{Name}'; the curve is ignored");
             }
         }
-
-        if ((path.Length == 0 ? GameObject : GameObject.Find(path)) is not { } found)
-        {
-            return null;
-        }
-
-        var target = new Target(path, found);
-        _targets.Add(target);
-        return target;
     }
 
     private static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : $"#{id}";
@@ -401,19 +388,14 @@ public sealed class Animator : Component, IFrameEvaluated
         }
     }
 
-    /// <summary>One curve of a state: the object it animates and, for a sprite curve, its keys' sprites.</summary>
-    private readonly record struct CurveBinding(Target? Target, Sprite?[]? Sprites);
-
     /// <summary>An object curves animate, with its components looked up on first use (they may be added after the animator).</summary>
-    private sealed class Target(string path, GameObject target)
+    private sealed class Target(GameObject target)
     {
         private readonly GameObject _target = target;
         private IAnimatableColor? _color;
         private SpriteRenderer? _colorRenderer;
         private IAnimatableSprite? _spriteTarget;
         private SpriteRenderer? _spriteRenderer;
-
-        public string Path { get; } = path;
 
         public GameObject Object => _target;
 
