@@ -24,9 +24,13 @@ public sealed class TextLabel : Graphic
     /// <summary>
     /// Without word wrap: a line wider than the rectangle (less <see cref="fitInset"/> at each end) is laid out at the
     /// size that fits, never larger than <see cref="fontSize"/>. The line breaks never change with the size, so a
-    /// text whose size is animated keeps its lines.
+    /// text whose size is animated keeps its lines. With word wrap: a text whose lines run past the rectangle's
+    /// height, or with a word wider than the rectangle, is laid out in steps smaller (and wrapped anew) until it fits.
     /// </summary>
     public bool shrinkToFit;
+
+    /// <summary>The smallest size a wrapped label shrinks to; below it a text would no longer be read.</summary>
+    public const float MinWrappedFitSize = 14f;
 
     /// <summary>Room kept free at the left and right ends when fitting (the rounded ends of a pill).</summary>
     public float fitInset;
@@ -113,6 +117,17 @@ public sealed class TextLabel : Graphic
             if (fit && room > 0f && _layout.Width > room)
             {
                 _layout.Build(document, settings with { FontSize = MathF.Floor(scaledSize * room / _layout.Width) }, measurer, sheet, World.Sprites);
+            }
+            else if (shrinkToFit && wordWrap && size.Y > 0f)
+            {
+                // A line's width counts the space after its last word, so a word that fits is not taken for one that
+                // does not.
+                var size1 = scaledSize;
+                while (size1 > MinWrappedFitSize && (_layout.Height > size.Y || _layout.Width > size.X + (0.35f * size1)))
+                {
+                    size1 = MathF.Max(MinWrappedFitSize, MathF.Floor(size1 * 0.92f));
+                    _layout.Build(document, settings with { FontSize = size1 }, measurer, sheet, World.Sprites);
+                }
             }
 
             _layoutDocument = document;

@@ -3,6 +3,7 @@ using StoryTap.Content.Levels;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
+using StoryTap.Shell;
 using StoryTap.Timeline;
 
 namespace StoryTap.Content;
@@ -23,9 +24,16 @@ public static class LevelTimelineKinds
     /// <summary>The field's first spelling, still read so older level files keep working.</summary>
     public const string OldDecisionsField = "desicions";
 
-    private static readonly string[] s_levelControlFields = ["clipType", DecisionsField, OldDecisionsField, "isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo"];
-    private static readonly string[] s_decisionOnly = ["isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo"];
-    private static readonly string[] s_timeMachineFields = ["action", "condition", "markerToJumpTo", "markerLabel", "markerSuccess", "markerFail", "markerSuccessBonus"];
+    /// <summary>The field of a decision clip naming the outcome its button records for the time machine.</summary>
+    public const string MakeChoiceField = "makeChoice";
+
+    /// <summary>The field of a pause clip naming what resumes the timeline.</summary>
+    public const string ResumedByField = "resumedBy";
+
+    private static readonly string[] s_levelControlFields = ["clipType", DecisionsField, OldDecisionsField, "isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo", MakeChoiceField];
+    private static readonly string[] s_decisionOnly = ["isCorrect", "playVideo", "isFinal", "uiIcon", "continueTo", MakeChoiceField];
+    private static readonly string[] s_timeMachineFields = ["action", "condition", "markerToJumpTo", "markerLabel", "markerSuccess", "markerFail", "markerSuccessBonus", ResumedByField];
+    private static readonly string[] s_markerFields = ["markerToJumpTo", "markerLabel", "markerSuccess", "markerFail", "markerSuccessBonus"];
     private static readonly string[] s_switcherFields = ["id", "color", "fontSize"];
 
     private static readonly WorldLocal<bool> s_registered = new();
@@ -130,6 +138,12 @@ public static class LevelTimelineKinds
             t.playVideo = reader.Bool(clip, "playVideo", path) ?? false;
             t.isFinal = reader.Bool(clip, "isFinal", path) ?? false;
             t.continueTo = reader.String(clip, "continueTo", path) ?? "";
+            if (clip.TryGetProperty(MakeChoiceField, out _))
+            {
+                var recorded = reader.Errors.Count;
+                var choice = reader.Enum(clip, MakeChoiceField, path, MakeChoice.ButtonChoice.Success);
+                t.makeChoice = reader.Errors.Count == recorded ? choice : null;
+            }
             if (type == LevelControlBehaviour.ClipType.Decision)
             {
                 if (reader.RequiredString(clip, "uiIcon", path) is { } icon)
@@ -197,7 +211,7 @@ public static class LevelTimelineKinds
             TimeMachineBehaviour.TimeMachineAction.JumpToSuccessBonus => "markerSuccessBonus",
             _ => null,
         };
-        foreach (var field in s_timeMachineFields.AsSpan(2))
+        foreach (var field in s_markerFields)
         {
             if (field == needed)
             {
@@ -220,6 +234,18 @@ public static class LevelTimelineKinds
         if (clip.TryGetProperty("condition", out var condition) && asset.action is not (TimeMachineBehaviour.TimeMachineAction.JumpToMarker or TimeMachineBehaviour.TimeMachineAction.Pause))
         {
             reader.Error($"{path}.condition", condition, "only jumpToMarker and pause clips have a condition");
+        }
+
+        if (clip.TryGetProperty(ResumedByField, out var resumedBy))
+        {
+            if (asset.action == TimeMachineBehaviour.TimeMachineAction.Pause)
+            {
+                asset.resumedBy = reader.Enum(clip, ResumedByField, path, TimeMachineClip.Resume.Nothing);
+            }
+            else
+            {
+                reader.Error($"{path}.{ResumedByField}", resumedBy, "only pause clips are resumed");
+            }
         }
 
         return reader.Errors.Count == before ? asset : null;

@@ -3,7 +3,11 @@ using StoryTap.Platform.UI;
 
 namespace StoryTap.Shell;
 
-/// <summary>On a choice button: a click records the button's outcome in the registered <see cref="GameManager"/>.</summary>
+/// <summary>
+/// A choice button's outcome: a click on <see cref="button"/> records it in the registered <see cref="GameManager"/>.
+/// The timeline level's choice buttons are the game's own controls, so its listener holds one per button without a
+/// <see cref="button"/> and calls <see cref="Choose"/> from the same click that plays the choice on.
+/// </summary>
 public sealed class MakeChoice : Component
 {
     public enum ButtonChoice

@@ -38,6 +38,15 @@ public sealed class DesicionListener : Component
     /// <summary>Game seconds from the start of an outcome to its result on the buttons and the progress bar.</summary>
     public float resultDelay = 1.5f;
 
+    /// <summary>
+    /// The level binds <see cref="GameManager.ResumeTimeline"/> to its choice buttons: a tap that records a choice
+    /// also resumes the timeline a time-machine pause holds.
+    /// </summary>
+    public bool resumeOnChoice;
+
+    /// <summary>One per choice button offered with an outcome to record, by button index (null where the choice jumps).</summary>
+    public List<MakeChoice?> makeChoices = [];
+
     // Results whose delay has not run out, oldest first: each has its own routine, and a game over or success that
     // comes first shows them at once, in order.
     private readonly List<PendingResult> _pending = [];
@@ -71,6 +80,7 @@ public sealed class DesicionListener : Component
         }
 
         CleanButtonEvents();
+        SetChoices(descriptions);
         buttons.SetRaycastBlockerActivation(false);
         _offered = descriptions;
         var icons = _icons;
@@ -296,8 +306,44 @@ public sealed class DesicionListener : Component
         Flow.StopListeningToGameOver();
         UI?.UIGroupDecisionButtons?.SetRaycastBlockerActivation(true);
         selectedButtonIndex = control.LogicIndex;
-        PlayableLevelControl?.JumpToLabel(description.clipLabel);
+        if (description.makeChoice is not null && makeChoices[slot] is { } choice)
+        {
+            // The time machine branches: record the outcome, let the idle point run on to the outcome jumps, and
+            // resume the pause that holds the scene until this tap.
+            choice.Choose();
+            PlayableLevelControl?.PlayOn();
+            if (resumeOnChoice)
+            {
+                GameManager.Instance?.ResumeTimeline();
+            }
+        }
+        else
+        {
+            PlayableLevelControl?.JumpToLabel(description.clipLabel);
+        }
+
         button.SetState(UIControlState.Disabled, 0f);
+    }
+
+    /// <summary>Gives each button offered with an outcome to record its <see cref="MakeChoice"/>, made once per button index.</summary>
+    private void SetChoices(IReadOnlyList<DesicionDescription> descriptions)
+    {
+        for (var i = 0; i < descriptions.Count; i++)
+        {
+            if (descriptions[i].makeChoice is not { } outcome)
+            {
+                continue;
+            }
+
+            while (makeChoices.Count <= i)
+            {
+                makeChoices.Add(null);
+            }
+
+            // Its own object under the level: the buttons are resident, the choices die with the level scene.
+            makeChoices[i] ??= new GameObject($"{nameof(MakeChoice)} {i + 1}", GameObject).AddComponent(new MakeChoice());
+            makeChoices[i]!.choice = outcome;
+        }
     }
 
     /// <summary>Shows a result once (its routine and an early outcome may both ask) and counts its part.</summary>

@@ -1,5 +1,6 @@
 using StoryTap.Platform.Rendering;
 using StoryTap.Platform.Timeline;
+using StoryTap.Shell;
 
 namespace StoryTap.Timeline;
 
@@ -29,6 +30,13 @@ public sealed class LevelControlBehaviour : ClipBehaviour
     public bool isFinal;
     public Sprite? uiIcon;
     public string continueTo = "";
+
+    /// <summary>
+    /// For a decision: the outcome its button records in the level's <see cref="GameManager"/> when tapped, or
+    /// null. A recorded choice does not jump: the idle point lets the playhead run on to the time machine's outcome
+    /// jumps, which take it to this clip.
+    /// </summary>
+    public MakeChoice.ButtonChoice? makeChoice;
 
     // Run-time state.
     internal bool playing;
@@ -131,6 +139,16 @@ public sealed class LevelControlBehaviour : ClipBehaviour
 
     /// <summary>The player's current time; 0 when the clip's graph has no player.</summary>
     public double GetCurrentTime(Playable playable) => playable.Player?.CurrentTime ?? 0;
+
+    /// <summary>
+    /// Lets go of the playhead without a jump: the idle clip no longer loops at its end nor announces again, so the
+    /// playhead runs on from where it is.
+    /// </summary>
+    public void PlayOn()
+    {
+        playing = false;
+        jump = false;
+    }
 
     /// <summary>Requests a jump, carried out at this clip's next per-frame evaluation.</summary>
     public void JumpToTime(double time)

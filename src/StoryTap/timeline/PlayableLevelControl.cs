@@ -160,6 +160,20 @@ public sealed class PlayableLevelControl : Component
         }
     }
 
+    /// <summary>
+    /// A choice recorded for the time machine: the idle clip holding the timeline lets the playhead run on past its end
+    /// instead of looping, and no jump is made, so the track's outcome jumps take the playhead to the outcome.
+    /// </summary>
+    public void PlayOn()
+    {
+        if (ClipControl is { Type: LevelControlBehaviour.ClipType.Idle } holder)
+        {
+            holder.PlayOn();
+        }
+
+        ClipControl = null;
+    }
+
     /// <summary>Scans the level-control tracks for a label that is not cached; the first clip bearing it wins.</summary>
     public void ForceJumpToLabel(string label)
     {
@@ -223,7 +237,7 @@ public sealed class PlayableLevelControl : Component
                     return;
                 }
 
-                built[i] = new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon);
+                built[i] = new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon, behaviour.makeChoice);
             }
 
             descriptions = Array.AsReadOnly(built);

@@ -13,9 +13,9 @@ public sealed class TextLabelTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private TextLabel Label(string text, float width, TextAlignment alignment = TextAlignment.TopLeft)
+    private TextLabel Label(string text, float width, TextAlignment alignment = TextAlignment.TopLeft, float height = 400)
     {
-        var obj = UiFixture.Box(_canvas, "label", new Vector2(0.5f, 0.5f), new Vector2(width, 400));
+        var obj = UiFixture.Box(_canvas, "label", new Vector2(0.5f, 0.5f), new Vector2(width, height));
         return obj.AddComponent(new TextLabel { text = text, fontSize = 20, alignment = alignment });
     }
 
@@ -49,6 +49,31 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal(1, layout.LineCount);
         Assert.All(layout.Pieces, p => Assert.Equal(drawnSize, p.FontSize, 0.5f));
         Assert.InRange(layout.Width, 0f, 230f);
+        Assert.Equal(fontSize, label.fontSize);
+    }
+
+    [Theory]
+    // Two lines of 24 fit in 100: the size stays.
+    [InlineData("aaaa bbbb cccc", 120f, 100f, 20f, 20f)]
+    // Three lines of 24 are 72, past 60: at 16 they still take three lines, 57.6 high.
+    [InlineData("aaaa bbbb cccc dddd eeee ffff", 120f, 60f, 20f, 16f)]
+    // One word of twelve letters is 132 wide at 20 and 118.8 at 18: it fits 102 at 16 (105.6, its space allowed).
+    [InlineData("aaaaaaaaaaaa", 102f, 400f, 20f, 16f)]
+    // Nothing fits a box this small: the size stops at the smallest readable one.
+    [InlineData("aaaa bbbb cccc dddd eeee ffff", 40f, 20f, 20f, TextLabel.MinWrappedFitSize)]
+    public void A_wrapped_label_that_shrinks_to_fit_steps_down_until_its_lines_fit_its_box(string text, float width, float height, float fontSize, float drawnSize)
+    {
+        var label = Label(text, width, height: height);
+        label.shrinkToFit = true;
+        label.fontSize = fontSize;
+
+        var layout = label.GetLayout();
+        Assert.All(layout.Pieces, p => Assert.Equal(drawnSize, p.FontSize, 0.5f));
+        if (drawnSize > TextLabel.MinWrappedFitSize)
+        {
+            Assert.InRange(layout.Height, 0f, height);
+        }
+
         Assert.Equal(fontSize, label.fontSize);
     }
 

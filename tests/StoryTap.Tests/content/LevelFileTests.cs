@@ -74,6 +74,9 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("\"color\": \"#ffffff\"", "\"fontSize\": \"big\"", "$.tracks[2].clips[0].fontSize", "\"big\"")]
     [InlineData("\"id\": \"Caption_Rainy\", ", "", "$.tracks[2].clips[0].id", "missing")]
     [InlineData("\"kind\": \"timeMachine\"", "\"kind\": \"timemachine\"", "$.tracks[1].kind", "\"timemachine\"")]
+    [InlineData("\"isFinal\": true", "\"isFinal\": true, \"makeChoice\": \"win\"", "$.tracks[0].clips[1].makeChoice", "\"win\"")]
+    [InlineData("\"decisions\": [\"Good1\"]", "\"decisions\": [\"Good1\"], \"makeChoice\": \"fail\"", "$.tracks[0].clips[0].makeChoice", "\"fail\"")]
+    [InlineData("\"markerLabel\": \"a\"", "\"markerLabel\": \"a\", \"resumedBy\": \"choice\"", "$.tracks[1].clips[0].resumedBy", "\"choice\"")]
     public void A_wrong_or_missing_field_is_reported_with_file_path_and_value_and_the_level_cannot_be_built(string find, string replace, string path, string value)
     {
         Assert.True(LevelFile.Parse(_host.World, "level.json", Valid).CanBuild);

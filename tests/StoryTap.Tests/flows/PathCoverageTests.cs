@@ -153,10 +153,22 @@ public sealed class PathCoverageTests
         if (form == LevelForm.Parts)
         {
             game.ChooseParts(step.Slot);
+            return;
         }
-        else
+
+        var player = game.Listener!.PlayableLevelControl!.Player!;
+        if (step.Pauses)
         {
-            game.Choose(step.Slot);
+            // The held breath: the time machine's pause, not the level control, stops the playhead until the tap.
+            game.Host.StepUntil(() => player.Speed == 0 && GameManager.Instance?.activeDirector == player, $"{name}: the pause at {step.Beat}", maxFrames: 300);
+        }
+
+        game.Choose(step.Slot);
+        if (step.Records is { } recorded)
+        {
+            Assert.Equal(recorded.ToString(), GameManager.Instance!.selectedChoice.ToString());
+            Assert.Equal(1.0, player.Speed);
+            Assert.False(game.Listener.PlayableLevelControl.HasPendingJump, $"{name}: a recorded choice is branched by the outcome jumps, not by a jump of the level control");
         }
     }
 

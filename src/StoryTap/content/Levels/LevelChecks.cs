@@ -11,6 +11,7 @@ public static class LevelChecks
         new ChoiceCheck(),
         new PathCheck(),
         new GuardGapCheck(),
+        new TimeMachineCheck(),
         new OutcomeHoldCheck(),
         new CueTimingCheck(),
         new ActorCheck(),

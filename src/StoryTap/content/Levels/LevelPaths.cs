@@ -1,4 +1,6 @@
 using StoryTap.Content.Levels.Checks;
+using StoryTap.Platform.Timeline;
+using StoryTap.Shell;
 using StoryTap.Timeline;
 
 namespace StoryTap.Content.Levels;
@@ -15,7 +17,7 @@ public static class LevelPaths
 
     public static IReadOnlyList<LevelPath> For(LevelFile level)
     {
-        var beats = level.Timeline is { } timeline ? new TimelineBeats(LevelBeat.Of(timeline)) : null;
+        var beats = level.Timeline is { } timeline ? new TimelineBeats(LevelBeat.Of(timeline), timeline) : null;
         var parts = level.Parts?.Parts ?? [];
         if (beats is null && parts.Count == 0)
         {
@@ -34,7 +36,7 @@ public static class LevelPaths
         for (var slot = 0; slot < options.Count; slot++)
         {
             var (label, correct, video, next) = options[slot];
-            var step = new PathStep(at.Part + 1, BeatName(parts, at), [.. options.Select(o => o.Label)], slot, correct, video);
+            var step = new PathStep(at.Part + 1, BeatName(parts, at), [.. options.Select(o => o.Label)], slot, correct, video, Records(beats, label), Pauses(beats, at));
             List<PathStep> steps = [.. before, step];
             if (!correct)
             {
@@ -62,7 +64,7 @@ public static class LevelPaths
         {
             var options = Options(beats, parts, beat);
             var slot = options.FindIndex(o => o.Correct);
-            steps.Add(new PathStep(beat.Part + 1, BeatName(parts, beat), [.. options.Select(o => o.Label)], slot, true, options[slot].Video));
+            steps.Add(new PathStep(beat.Part + 1, BeatName(parts, beat), [.. options.Select(o => o.Label)], slot, true, options[slot].Video, Records(beats, options[slot].Label), Pauses(beats, beat)));
             beat = options[slot].Next;
         }
 
@@ -89,13 +91,21 @@ public static class LevelPaths
         return [.. part.Decisions.Select(d => (d.Icon?.Name ?? "", d.Correct, d.Video, d.Correct ? after : null))];
     }
 
+    private static MakeChoice.ButtonChoice? Records(TimelineBeats? beats, string label) => beats?.ByLabel[label].Setup.makeChoice;
+
+    private static bool Pauses(TimelineBeats? beats, Beat at) => beats is not null && at.Idle is { } idle && beats.PausesIn(idle);
+
     private static string BeatName(IReadOnlyList<LevelPart> parts, Beat at) => at.Idle?.Label ?? parts[at.Part].Name;
 
     /// <summary>A beat that waits for the player: a timeline's idle clip, or a part-based level's part (by index).</summary>
     private sealed record Beat(LevelBeat? Idle, int Part);
 
-    private sealed class TimelineBeats(IReadOnlyList<LevelBeat> beats)
+    private sealed class TimelineBeats(IReadOnlyList<LevelBeat> beats, TimelineAsset timeline)
     {
+        /// <summary>Whether a time-machine pause that a choice resumes starts inside <paramref name="idle"/>.</summary>
+        public bool PausesIn(LevelBeat idle) => timeline.Tracks.OfType<TimeMachineTrack>().SelectMany(t => t.Clips).Any(c =>
+            c.Asset is TimeMachineClip { action: TimeMachineBehaviour.TimeMachineAction.Pause, resumedBy: TimeMachineClip.Resume.Choice } && idle.Clip.IsActiveAt(c.Start));
+
         private readonly List<LevelBeat> _byTime = [.. beats.OrderBy(b => b.Clip.Start)];
 
         public Dictionary<string, LevelBeat> ByLabel { get; } = beats.GroupBy(b => b.Label, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);

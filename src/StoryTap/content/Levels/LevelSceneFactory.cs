@@ -46,6 +46,7 @@ public static class LevelSceneFactory
         {
             LevelIndex = levelIndex,
             PlayableLevelControl = timelineRoot.GetComponent<PlayableLevelControl>(),
+            resumeOnChoice = ResumesOnChoice(level.Timeline!),
         });
         return timelineRoot;
     }
@@ -71,6 +72,10 @@ public static class LevelSceneFactory
         root.AddComponent(new PlayableLevelControl());
         return root;
     }
+
+    /// <summary>Whether a pause clip of the timeline is resumed by a tap on a choice button.</summary>
+    public static bool ResumesOnChoice(TimelineAsset timeline) =>
+        timeline.Tracks.OfType<TimeMachineTrack>().SelectMany(t => t.Clips).Any(c => c.Asset is TimeMachineClip { action: TimeMachineBehaviour.TimeMachineAction.Pause, resumedBy: TimeMachineClip.Resume.Choice });
 
     private static void CreateParts(GameObject root, PartLevel level, int levelIndex)
     {
@@ -174,8 +179,10 @@ public static class LevelSceneFactory
         var obj = Place(holder, "Cloud", new Vector2(200, 170), new Vector2(400, 340));
         obj.AddComponent(new Image { sprite = sprites.Get(BubbleSprite), color = Color.White, raycastTarget = false });
         obj.GetComponent<RectTransform>()!.Pivot = new Vector2(0.09f, 0.03f);
-        var textObj = Place(obj, "Text", new Vector2(208, 160), new Vector2(256, 180));
-        var text = textObj.AddComponent(new TextLabel { text = string.Empty, fontSize = 36, color = Palette.Ink, raycastTarget = false });
+        // The text keeps inside the cloud's body, clear of its bumps: a long translation, or the large text size,
+        // is set smaller rather than run over the outline.
+        var textObj = Place(obj, "Text", new Vector2(210, 165), new Vector2(250, 150));
+        var text = textObj.AddComponent(new TextLabel { text = string.Empty, fontSize = 36, color = Palette.Ink, raycastTarget = false, shrinkToFit = true });
         var emojiObj = Place(obj, "Emoji", new Vector2(208, 160), new Vector2(170, 170));
         var emoji = emojiObj.AddComponent(new Image { color = Color.White, raycastTarget = false });
         textObj.SetActive(false);

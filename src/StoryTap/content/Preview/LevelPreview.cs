@@ -133,7 +133,7 @@ public sealed class LevelPreview : Component
         {
             LevelControlBehaviour.ClipType.Intro => $"{label} · intro",
             LevelControlBehaviour.ClipType.Idle => $"{label} · idle · decisions: {string.Join(", ", b.desicions)}",
-            _ => $"{label} · decision · {Outcome(b)}{(b.playVideo ? " · video" : "")}",
+            _ => $"{label} · decision · {Outcome(b)}{(b.playVideo ? " · video" : "")}{(b.makeChoice is { } choice ? $" · records {System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(choice.ToString())}" : "")}",
         };
     }
 
