@@ -46,6 +46,7 @@ public sealed partial class RetainedFrame : IDisposable
     private bool _valid;
     private ClipRect _dirty;
     private bool _full;
+    private bool _resized;
 
     /// <param name="window">Presents rectangles of the window's back buffer; null keeps frames in a texture and swaps.</param>
     public RetainedFrame(SubBufferPresent? window = null)
@@ -72,6 +73,7 @@ public sealed partial class RetainedFrame : IDisposable
             _width = width;
             _height = height;
             _valid = false;
+            _resized = true;
             DropTexture();
         }
 
@@ -146,6 +148,18 @@ public sealed partial class RetainedFrame : IDisposable
     /// </summary>
     public bool Present(bool whole)
     {
+        if (_window is not null && _resized)
+        {
+            // A software GL sizes its window buffers anew only at a swap: this frame is swapped (drawn into buffers
+            // of the old size, so the next one is drawn again in full, into the new ones). Presenting a rectangle of
+            // the new size before that is refused by the X server.
+            _resized = false;
+            _valid = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+            return true;
+        }
+
         if (_window is not null)
         {
             whole |= _full;
