@@ -203,6 +203,12 @@ public static class DesktopHost
                 return false;
             }
 
+            if (scripted?.HoldsWorld == true)
+            {
+                // The window goes on drawing (and rasterising) the world as it stood at the shot's line.
+                return true;
+            }
+
             game.Frame(seconds);
             // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
             audio?.Update(seconds);

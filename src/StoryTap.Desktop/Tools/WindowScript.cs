@@ -10,8 +10,9 @@ namespace StoryTap.Desktop.Tools;
 /// </summary>
 /// <remarks>
 /// Adverts run a short countdown and close by themselves, the purchase dialog confirms after a moment. A shot holds
-/// the script until the picture is written (waiting for sprites still rasterising, at most
-/// <see cref="ScreenshotSchedule.MaxSpriteWait"/> real seconds), so the picture shows the moment the line names.
+/// the script, and the world with it (<see cref="HoldsWorld"/>), until the picture is written (waiting for sprites
+/// still rasterising, at most <see cref="ScreenshotSchedule.MaxSpriteWait"/> real seconds), so the picture shows the
+/// moment the line names: on a busy machine the rasterising can take seconds, in which an outcome would play on.
 /// </remarks>
 public sealed class WindowScript : IScriptHost
 {
@@ -39,6 +40,9 @@ public sealed class WindowScript : IScriptHost
     public int? ExitCode { get; private set; }
 
     public string? Overlay => _pilot.Overlay;
+
+    /// <summary>A shot is waiting to be written: the host does not step the world meanwhile.</summary>
+    public bool HoldsWorld => _shotWanted is not null || _shotRequested is not null;
 
     public void Shot(string path)
     {

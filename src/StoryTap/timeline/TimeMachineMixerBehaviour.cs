@@ -5,7 +5,11 @@ using StoryTap.Shell;
 namespace StoryTap.Timeline;
 
 /// <summary>Carries out, every frame while the game runs, the actions of the time-machine clips under the playhead.</summary>
-/// <remarks>Jump clips stay armed: each frame the playhead is inside one whose test passes, it jumps again.</remarks>
+/// <remarks>
+/// Jump clips stay armed: each frame the playhead is inside one whose test passes, it jumps again. A clip acts only
+/// while the playhead is still inside it: the weights were set for where it stood when the frame's evaluation began,
+/// and a jump made earlier in the same evaluation (an idle point carrying out a tapped choice) must not be undone.
+/// </remarks>
 public sealed class TimeMachineMixerBehaviour : MixerBehaviour
 {
     /// <summary>Marker label to the marker clip's start, first marker of a label winning.</summary>
@@ -30,6 +34,11 @@ public sealed class TimeMachineMixerBehaviour : MixerBehaviour
         {
             var input = inputs[i];
             if (!(input.Weight > 0f) || input.Behaviour is not TimeMachineBehaviour b || b.clipExecuted)
+            {
+                continue;
+            }
+
+            if (director is not null && input.Clip is { } clip && !clip.IsActiveAt(director.CurrentTime))
             {
                 continue;
             }
