@@ -34,7 +34,9 @@ internal static class GameBench
 
     /// <summary>
     /// Prints the mean ns/frame and B/frame over whole playthroughs from the menu's PLAY (choices and screen changes
-    /// included), the bytes per choice once the level is up, and the median frame's bytes (a steady frame).
+    /// included), the bytes per choice once the level is up, and the median frame's bytes (a steady frame). Each
+    /// playthrough is a fresh game, so the bytes per choice include what a game does once (a screen shown for the first
+    /// time); <c>game.level.alloc.choice.replay</c> is the same level restarted from its success screen in that game.
     /// </summary>
     public static void Level(Harness harness)
     {
@@ -42,9 +44,12 @@ internal static class GameBench
         Play();
         var runs = harness.Quick ? 2 : 6;
         var total = new Playthrough();
+        var replays = new Playthrough();
         for (var i = 0; i < runs; i++)
         {
-            total.Add(Play());
+            var (first, again) = Play();
+            total.Add(first);
+            replays.Add(again);
         }
 
         Harness.Line("game.level", total.Nanoseconds / total.Frames, "ns/frame");
@@ -52,9 +57,11 @@ internal static class GameBench
         // From the first offer of choices to the success screen: what playing on after each choice costs.
         Harness.Line("game.level.alloc.choice", (double)total.BytesOverChoices / total.Choices, "B/choice");
         Harness.Line("game.level.alloc.steady", total.MedianFrameBytes(), "B/frame");
+        Harness.Line("game.level.alloc.choice.replay", (double)replays.BytesOverChoices / replays.Choices, "B/choice");
     }
 
-    private static Playthrough Play()
+    /// <summary>Plays the level from the menu, then again from its success screen's restart; both are measured.</summary>
+    private static (Playthrough First, Playthrough Again) Play()
     {
         using var host = Boot();
         var world = host.World;
@@ -100,26 +107,41 @@ internal static class GameBench
             Frame();
         }
 
-        // A tapped choice puts the buttons' blocker back until the next offer.
         var buttons = ui.UIGroupDecisionButtons!;
         var success = ui.UIGroupSuccess!;
-        while (!success.GameObject.ActiveSelf)
+        PlayToSuccess();
+        var first = result;
+
+        // Restarted: the success screen closes and the level scene loads anew.
+        result = new Playthrough();
+        while (success.GameObject.ActiveSelf)
         {
-            var slot = buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false ? RightSlot(world) : -1;
-            if (slot >= 0 && result.Choices == 0 && result.BytesBeforeChoices < 0)
-            {
-                result.BytesBeforeChoices = result.Bytes;
-            }
-
-            if (slot >= 0 && TapWhenReady(buttons.UICtrls_Buttons[slot]))
-            {
-                result.Choices++;
-            }
-
+            TapWhenReady(success.UICtrl_BtnRestart!);
             Frame();
         }
 
-        return result;
+        PlayToSuccess();
+        return (first, result);
+
+        void PlayToSuccess()
+        {
+            // A tapped choice puts the buttons' blocker back until the next offer.
+            while (!success.GameObject.ActiveSelf)
+            {
+                var slot = buttons.GameObject.ActiveInHierarchy && buttons._imgRaycastBlocker?.raycastTarget == false ? RightSlot(world) : -1;
+                if (slot >= 0 && result.Choices == 0 && result.BytesBeforeChoices < 0)
+                {
+                    result.BytesBeforeChoices = result.Bytes;
+                }
+
+                if (slot >= 0 && TapWhenReady(buttons.UICtrls_Buttons[slot]))
+                {
+                    result.Choices++;
+                }
+
+                Frame();
+            }
+        }
     }
 
     /// <summary>The button slot of the right choice on offer now, or -1.</summary>

@@ -23,7 +23,7 @@ public sealed class DesktopWindow : IDisposable
     private const double RepresentSeconds = 0.5;
 
     private readonly Action<string> _log;
-    private readonly RetainedFrame _retained = new();
+    private readonly RetainedFrame _retained;
     private readonly double _frameSeconds;
     private string? _screenshotRequest;
     private bool _disposed;
@@ -51,6 +51,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _retained = new RetainedFrame(SubBufferPresent.ForCurrentContext());
     }
 
     public Letterbox Letterbox { get; }
@@ -79,7 +80,7 @@ public sealed class DesktopWindow : IDisposable
         var context = new DrawContext(sprites, font);
         var previous = Stopwatch.GetTimestamp();
         var first = true;
-        var lastPresent = previous;
+        var lastWhole = previous;
         while (!Raylib.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
@@ -106,19 +107,16 @@ public sealed class DesktopWindow : IDisposable
             context.EndPass();
             MissingSprites = context.MissingSprites;
             var changed = _retained.Prepare(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // Without a compositor a window that was covered needs presenting again: a still frame is shown anew now and then.
-            var present = changed || Stopwatch.GetElapsedTime(lastPresent).TotalSeconds >= RepresentSeconds;
-            if (present)
-            {
-                Raylib.BeginDrawing();
-                _retained.Draw();
-            }
-
             var drawEnd = Stopwatch.GetTimestamp();
-            if (present)
+            // Without a compositor a window that was covered needs presenting again: the whole frame is shown anew
+            // now and then, also while only parts of it are presented.
+            var due = Stopwatch.GetElapsedTime(lastWhole, drawEnd).TotalSeconds >= RepresentSeconds;
+            if (changed || due)
             {
-                Raylib.EndDrawing();
-                lastPresent = drawEnd;
+                if (_retained.Present(whole: due))
+                {
+                    lastWhole = drawEnd;
+                }
             }
             else
             {

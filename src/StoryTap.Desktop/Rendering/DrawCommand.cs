@@ -32,6 +32,12 @@ public readonly struct DrawCommand
     public string? Text { get; init; }
 
     /// <summary>
+    /// Whether it paints every pixel of its quad with full alpha (an opaque texture, untinted alpha, or a solid
+    /// rectangle): it hides what is under it, and blending it changes nothing.
+    /// </summary>
+    public bool Opaque { get; init; }
+
+    /// <summary>
     /// Whether both draw the same pixels, placed within <paramref name="slack"/> canvas units of each other and
     /// coloured within <paramref name="colorSlack"/> levels (of 255) per channel.
     /// </summary>

@@ -100,7 +100,7 @@ public sealed class DrawContext
     {
         if (color.A != 0)
         {
-            List.Add(new DrawCommand { Kind = DrawKind.Rectangle, Clip = _clip, Rect = rect, Color = color });
+            List.Add(new DrawCommand { Kind = DrawKind.Rectangle, Clip = _clip, Rect = rect, Color = color, Opaque = color.A == 255 });
         }
     }
 
@@ -209,7 +209,18 @@ public sealed class DrawContext
     }
 
     private void DrawTexture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
-        List.Add(new DrawCommand { Kind = DrawKind.Texture, Clip = _clip, Texture = texture, Source = source, Rect = dest, Origin = origin, Value = rotation, Color = tint });
+        List.Add(new DrawCommand
+        {
+            Kind = DrawKind.Texture,
+            Clip = _clip,
+            Texture = texture,
+            Source = source,
+            Rect = dest,
+            Origin = origin,
+            Value = rotation,
+            Color = tint,
+            Opaque = tint.A == 255 && Sprites.IsOpaque(texture),
+        });
 
     internal static void DrawRadial(Texture2D texture, Rectangle rect, float amount, Color tint)
     {

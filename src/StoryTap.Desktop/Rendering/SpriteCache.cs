@@ -35,6 +35,7 @@ public sealed class SpriteCache : IDisposable
     private readonly Thread[] _workers;
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
+    private readonly HashSet<uint> _opaque = [];
     private readonly CancellationTokenSource _stopping = new();
     private long _frame;
     private readonly string? _startWindow;
@@ -216,6 +217,9 @@ public sealed class SpriteCache : IDisposable
         return fallback?.Texture;
     }
 
+    /// <summary>Whether a texture this cache handed out has full alpha in every pixel (a backdrop, a photo-like panel).</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+
     private (Entry? Entry, bool OnHand) StandIn(string name, int bucket)
     {
         Entry? best = null;
@@ -288,7 +292,13 @@ public sealed class SpriteCache : IDisposable
                 continue;
             }
 
-            entry.Texture = Upload(result.Image);
+            var texture = Upload(result.Image);
+            entry.Texture = texture;
+            if (result.Opaque)
+            {
+                _opaque.Add(texture.Id);
+            }
+
             uploaded++;
         }
 
@@ -307,6 +317,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         _entries.Clear();
+        _opaque.Clear();
         _sizesOf.Clear();
         _asks.Clear();
     }
@@ -428,7 +439,8 @@ public sealed class SpriteCache : IDisposable
                 result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}", null);
             }
 
-            _results.Enqueue(result);
+            // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
+            _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
         }
     }
 
@@ -508,5 +520,8 @@ public sealed class SpriteCache : IDisposable
 
     private sealed record Job(string Name, int Height, string Path);
 
-    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error, string? Warning);
+    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error, string? Warning)
+    {
+        public bool Opaque { get; init; }
+    }
 }

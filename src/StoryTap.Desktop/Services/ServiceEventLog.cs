@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -16,6 +17,12 @@ public sealed class ServiceEventLog : IDisposable
     private readonly JsonLinesWriter _writer;
     private readonly IClock _clock;
 
+    // One buffer and one JSON writer for every event, reset each time: an event costs its line and no scratch. Events
+    // may come from more than one thread.
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Lock _gate = new();
+    private Utf8JsonWriter? _json;
+
     public ServiceEventLog(string service, IFileSystem files, string folder, IClock clock, ILogger logger, TimeSpan? flushInterval)
     {
         Service = service;
@@ -30,11 +37,15 @@ public sealed class ServiceEventLog : IDisposable
     /// <summary>Adds one event; <paramref name="fields"/> are written in the order given, numbers as numbers.</summary>
     public void Write(string kind, params (string Name, object? Value)[] fields)
     {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        lock (_gate)
         {
+            _buffer.ResetWrittenCount();
+            var json = _json ??= new Utf8JsonWriter(_buffer);
+            json.Reset(_buffer);
             json.WriteStartObject();
-            json.WriteString("time", _clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            _clock.UtcNow.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            json.WriteString("time", time[..length]);
             json.WriteString("service", Service);
             json.WriteString("kind", kind);
             json.WriteStartObject("fields");
@@ -43,6 +54,7 @@ public sealed class ServiceEventLog : IDisposable
                 switch (value)
                 {
                     case null: json.WriteNull(name); break;
+                    case string text: json.WriteString(name, text); break;
                     case bool b: json.WriteBoolean(name, b); break;
                     case int i: json.WriteNumber(name, i); break;
                     case float f: json.WriteNumber(name, f); break;
@@ -54,12 +66,16 @@ public sealed class ServiceEventLog : IDisposable
 
             json.WriteEndObject();
             json.WriteEndObject();
+            json.Flush();
+            _writer.Append(Encoding.UTF8.GetString(_buffer.WrittenSpan));
         }
-
-        _writer.Append(Encoding.UTF8.GetString(stream.ToArray()));
     }
 
     public void Flush() => _writer.Flush();
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _json?.Dispose();
+    }
 }

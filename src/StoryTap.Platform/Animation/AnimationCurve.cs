@@ -1,3 +1,5 @@
+using StoryTap.Platform.Rendering;
+
 namespace StoryTap.Platform.Animation;
 
 /// <summary>Keys over clip time for one property of one object under the animator (<see cref="Path"/> "" is the animator's own object).</summary>
@@ -16,6 +18,8 @@ public sealed class AnimationCurve
         Keys = [.. keys.OrderBy(k => k.Time)];
     }
 
+    private ResolvedSprites? _sprites;
+
     public string Path { get; }
 
     public AnimatedProperty Property { get; }
@@ -24,6 +28,26 @@ public sealed class AnimationCurve
 
     /// <summary>Keys sorted by time.</summary>
     public AnimationKey[] Keys { get; }
+
+    /// <summary>The sprite of each key from <paramref name="library"/>; shared by every animator this curve plays on.</summary>
+    /// <remarks>Looked up again only after the library changed, so sampling a sprite curve allocates nothing.</remarks>
+    internal Sprite?[] SpritesIn(SpriteLibrary library)
+    {
+        if (_sprites is { } known && known.Library == library && known.Version == library.Version)
+        {
+            return known.Sprites;
+        }
+
+        var sprites = new Sprite?[Keys.Length];
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            sprites[i] = library.Get(Keys[i].SpriteName);
+        }
+
+        // One reference, written whole: animators of worlds on other threads see either set or none.
+        _sprites = new ResolvedSprites(library, library.Version, sprites);
+        return sprites;
+    }
 
     public static bool IsDiscrete(AnimatedProperty property) => property is AnimatedProperty.Sprite or AnimatedProperty.Active;
 
@@ -69,4 +93,6 @@ public sealed class AnimationCurve
 
         return a.Value + ((b.Value - a.Value) * u);
     }
+
+    private sealed record ResolvedSprites(SpriteLibrary Library, int Version, Sprite?[] Sprites);
 }

@@ -39,7 +39,8 @@ public sealed class Animator : Component, IFrameEvaluated
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
-    private CurveBinding?[]?[] _bindings = [];
+    private Target?[] _targets = [];
+    private bool[] _bound = [];
     private int _state = -1;
     private int _pendingPlay = -1;
     private float _stateTime;
@@ -195,7 +196,8 @@ public sealed class Animator : Component, IFrameEvaluated
         _parametersFor = null;
         _bindingsFor = null;
         _triggers = [];
-        _bindings = [];
+        _targets = [];
+        _bound = [];
         _state = -1;
         _pendingPlay = -1;
         _stateTime = 0f;
@@ -308,10 +310,16 @@ public sealed class Animator : Component, IFrameEvaluated
         var time = clip.Length <= 0f ? 0f
             : clip.Loop ? _stateTime % clip.Length
             : Math.Min(_stateTime, clip.Length);
-        var bindings = _bindings[_state] ??= Bind(c, _state);
+        if (!_bound[_state])
+        {
+            Bind(c, _state);
+        }
+
+        var paths = c.CurvePathIndex[_state];
         for (var i = 0; i < clip.Curves.Length; i++)
         {
-            bindings[i]?.Apply(clip.Curves[i], time);
+            var curve = clip.Curves[i];
+            _targets[paths[i]]?.Apply(curve, time, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
         }
     }
 
@@ -341,29 +349,33 @@ public sealed class Animator : Component, IFrameEvaluated
             return;
         }
 
-        // Each state binds its curves when first sampled: a rig with many poses that plays one pays for one.
+        // One slot per object the controller's curves animate, shared by every state; a state finds its objects when
+        // first sampled, so a rig with many poses that plays one looks up only that one's.
         _bindingsFor = c;
-        _bindings = new CurveBinding?[c.States.Length][];
+        _targets = new Target?[c.CurvePaths.Length];
+        _bound = new bool[c.States.Length];
     }
 
-    private CurveBinding?[] Bind(AnimatorController c, int state)
+    private void Bind(AnimatorController c, int state)
     {
+        _bound[state] = true;
         var curves = c.States[state].Clip?.Curves ?? [];
-        var row = new CurveBinding?[curves.Length];
+        var paths = c.CurvePathIndex[state];
         for (var i = 0; i < curves.Length; i++)
         {
-            var curve = curves[i];
-            var target = curve.Path.Length == 0 ? GameObject : GameObject.Find(curve.Path);
-            if (target is null)
+            if (_targets[paths[i]] is { Object.IsDestroyed: false })
             {
-                ReportOnce(c, "path", curve.Path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{curve.Path}', which is not under '{Name}'; the curve is ignored");
                 continue;
             }
 
-            row[i] = new CurveBinding(target, curve, World.Sprites);
+            var path = curves[i].Path;
+            var found = path.Length == 0 ? GameObject : GameObject.Find(path);
+            _targets[paths[i]] = found is null ? null : new Target(found);
+            if (found is null)
+            {
+                ReportOnce(c, "path", path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{path}', which is not under '{Name}'; the curve is ignored");
+            }
         }
-
-        return row;
     }
 
     private static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : $"#{id}";
@@ -376,31 +388,18 @@ public sealed class Animator : Component, IFrameEvaluated
         }
     }
 
-    /// <summary>One curve's target, with its components looked up on first use (they may be added after the animator).</summary>
-    private sealed class CurveBinding
+    /// <summary>An object curves animate, with its components looked up on first use (they may be added after the animator).</summary>
+    private sealed class Target(GameObject target)
     {
-        private readonly GameObject _target;
-        private readonly Sprite?[]? _sprites;
+        private readonly GameObject _target = target;
         private IAnimatableColor? _color;
         private SpriteRenderer? _colorRenderer;
         private IAnimatableSprite? _spriteTarget;
         private SpriteRenderer? _spriteRenderer;
 
-        public CurveBinding(GameObject target, AnimationCurve curve, SpriteLibrary sprites)
-        {
-            _target = target;
-            if (curve.Property == AnimatedProperty.Sprite)
-            {
-                var keys = curve.Keys;
-                _sprites = new Sprite?[keys.Length];
-                for (var i = 0; i < keys.Length; i++)
-                {
-                    _sprites[i] = sprites.Get(keys[i].SpriteName);
-                }
-            }
-        }
+        public GameObject Object => _target;
 
-        public void Apply(AnimationCurve curve, float time)
+        public void Apply(AnimationCurve curve, float time, Sprite?[]? sprites)
         {
             if (_target.IsDestroyed)
             {
@@ -429,7 +428,7 @@ public sealed class Animator : Component, IFrameEvaluated
                     ApplyColor(curve.Property, curve.Sample(time));
                     break;
                 case AnimatedProperty.Sprite:
-                    ApplySprite(_sprites![curve.KeyIndexAt(time)]);
+                    ApplySprite(sprites![curve.KeyIndexAt(time)]);
                     break;
                 case AnimatedProperty.Active:
                     _target.SetActive(curve.Keys[curve.KeyIndexAt(time)].Flag);

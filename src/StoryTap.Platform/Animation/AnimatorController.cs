@@ -40,6 +40,28 @@ public sealed class AnimatorController
             _stateByHash.TryAdd(Animator.StringToHash(States[i].Name), i);
         }
 
+        // Every object path the curves animate, once, and each state's curves by index into it: an animator keeps one
+        // slot per object for all its states.
+        var paths = new List<string>();
+        CurvePathIndex = new int[States.Length][];
+        for (var i = 0; i < States.Length; i++)
+        {
+            var curves = States[i].Clip?.Curves ?? [];
+            var index = new int[curves.Length];
+            for (var k = 0; k < curves.Length; k++)
+            {
+                index[k] = paths.IndexOf(curves[k].Path);
+                if (index[k] < 0)
+                {
+                    index[k] = paths.Count;
+                    paths.Add(curves[k].Path);
+                }
+            }
+
+            CurvePathIndex[i] = index;
+        }
+
+        CurvePaths = [.. paths];
         DefaultStateIndex = defaultState is null ? 0
             : _stateByName.TryGetValue(defaultState, out var d) ? d
             : throw new ArgumentException($"controller '{name}' has no default state '{defaultState}'", nameof(defaultState));
@@ -82,6 +104,12 @@ public sealed class AnimatorController
     }
 
     public string Name { get; }
+
+    /// <summary>Every distinct object path the states' curves animate.</summary>
+    internal string[] CurvePaths { get; }
+
+    /// <summary>For each state, each curve of its clip as an index into <see cref="CurvePaths"/>.</summary>
+    internal int[][] CurvePathIndex { get; }
 
     public AnimatorState[] States { get; }
 

@@ -32,6 +32,7 @@ public sealed class World
     private readonly List<Routine> _routines = [];
     private readonly List<object> _destroyRequests = [];
     private readonly List<GameObject> _scratchObjects = [];
+    private readonly List<Component> _scratchComponents = [];
     private object?[] _locals = new object?[16];
     private bool _listsDirty;
     private long _pass;
@@ -266,14 +267,34 @@ public sealed class World
             return;
         }
 
-        var changed = _scratchObjects.GetRange(start, count);
-        _scratchObjects.RemoveRange(start, count);
-        foreach (var obj in changed)
+        // The changed objects stay in the scratch list while their hooks run: a hook that activates something else
+        // refreshes into the list past them and takes only its own part out again. Each object's components are
+        // copied the same way, as a hook may add or remove components.
+        try
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                RefreshComponents(_scratchObjects[i]);
+            }
+        }
+        finally
+        {
+            _scratchObjects.RemoveRange(start, _scratchObjects.Count - start);
+        }
+    }
+
+    private void RefreshComponents(GameObject obj)
+    {
+        var first = _scratchComponents.Count;
+        _scratchComponents.AddRange(obj.Components);
+        var last = _scratchComponents.Count;
+        try
         {
             if (obj.ActiveInHierarchy)
             {
-                foreach (var component in obj.Components.ToArray())
+                for (var c = first; c < last; c++)
                 {
+                    var component = _scratchComponents[c];
                     if (!component.Destroyed && obj.ActiveInHierarchy)
                     {
                         Awaken(component);
@@ -283,12 +304,17 @@ public sealed class World
             }
             else
             {
-                foreach (var component in obj.Components.ToArray())
+                for (var c = first; c < last; c++)
                 {
+                    var component = _scratchComponents[c];
                     StopRoutines(component);
                     RefreshLive(component);
                 }
             }
+        }
+        finally
+        {
+            _scratchComponents.RemoveRange(first, _scratchComponents.Count - first);
         }
     }
 

@@ -10,9 +10,16 @@ public sealed class SpriteLibrary
 
     public int Count => _sprites.Count;
 
+    /// <summary>Goes up with every <see cref="Add"/>: what was looked up before may have changed.</summary>
+    public int Version { get; private set; }
+
     public IEnumerable<Sprite> All => _sprites.Values;
 
-    public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
+    public void Add(Sprite sprite)
+    {
+        _sprites[sprite.Name] = sprite;
+        Version++;
+    }
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -34,6 +35,10 @@ public static class Analytics
 
     private const double RevenueShare = 0.7;
 
+    // "Level_N" and "Stage_N" once per number for the whole run: every part of every play reports them.
+    private static readonly ConcurrentDictionary<int, string> s_levelNames = new();
+    private static readonly ConcurrentDictionary<int, string> s_stageNames = new();
+
     /// <summary>Reports a level part started, won or lost; <paramref name="level"/> and <paramref name="stage"/> are one-based.</summary>
     public static void SendProgressEvent(AnalyticsLevelEvent eventType, int level, int stage)
     {
@@ -64,11 +69,10 @@ public static class Analytics
             }
         }
 
-        var stageText = stage + (level * 10);
-        var levelName = string.Format(CultureInfo.InvariantCulture, "Level_{0}", level);
-        var stageName = string.Format(CultureInfo.InvariantCulture, "Stage_{0}", stageText);
-        Call<IGameAnalyticsService>(s => s.NewProgressionEvent(status, levelName, stageName, "Level_Progress"));
-        Call<IUserEventService>(s => s.PublishEvent(eventName, levelName, stageName, ""));
+        var levelName = s_levelNames.GetOrAdd(level, static n => string.Format(CultureInfo.InvariantCulture, "Level_{0}", n));
+        var stageName = s_stageNames.GetOrAdd(stage + (level * 10), static n => string.Format(CultureInfo.InvariantCulture, "Stage_{0}", n));
+        Call<IGameAnalyticsService, (ProgressionStatus, string, string)>((status, levelName, stageName), static (s, e) => s.NewProgressionEvent(e.Item1, e.Item2, e.Item3, "Level_Progress"));
+        Call<IUserEventService, (string, string, string)>((eventName, levelName, stageName), static (s, e) => s.PublishEvent(e.Item1, e.Item2, e.Item3, ""));
     }
 
     public static void SendDesignEvent(string text) => DesignEvent(text);
@@ -76,8 +80,8 @@ public static class Analytics
     public static void DesignEvent(string text)
     {
         Log.Info(text);
-        Call<IGameAnalyticsService>(s => s.NewDesignEvent(text));
-        Call<IUserEventService>(s => s.PublishEvent(text, "", "", ""));
+        Call<IGameAnalyticsService, string>(text, static (s, t) => s.NewDesignEvent(t));
+        Call<IUserEventService, string>(text, static (s, t) => s.PublishEvent(t, "", "", ""));
     }
 
     public static void SendShopEvent(string value) => DesignEvent(value);
@@ -142,7 +146,11 @@ public static class Analytics
 
     private static void TrackAttribution(AttributionEvent attributionEvent) => Call<IAttributionService>(s => s.TrackEvent(attributionEvent));
 
-    private static void Call<TService>(Action<TService> call) where TService : class
+    private static void Call<TService>(Action<TService> call) where TService : class =>
+        Call<TService, Action<TService>>(call, static (service, c) => c(service));
+
+    // The event's values travel as state to a static call: reporting the level's progress builds no closure.
+    private static void Call<TService, TState>(TState state, Action<TService, TState> call) where TService : class
     {
         if (World.Current.Services.Get<TService>() is not { } service)
         {
@@ -151,7 +159,7 @@ public static class Analytics
 
         try
         {
-            call(service);
+            call(service, state);
         }
         catch (Exception e)
         {

@@ -50,6 +50,9 @@ public sealed class DesicionListener : Component
     // Results whose delay has not run out, oldest first: each has its own routine, and a game over or success that
     // comes first shows them at once, in order.
     private readonly List<PendingResult> _pending = [];
+    private List<Sprite?> _icons = [];
+    private IReadOnlyList<DesicionDescription> _offered = [];
+    private Deleg_UIControl? _onChoiceClick;
     private LevelOutcomeFlow? _flow;
     private bool _subscribed;
 
@@ -79,7 +82,9 @@ public sealed class DesicionListener : Component
         CleanButtonEvents();
         SetChoices(descriptions);
         buttons.SetRaycastBlockerActivation(false);
-        var icons = new List<Sprite?>(descriptions.Count);
+        _offered = descriptions;
+        var icons = _icons;
+        icons.Clear();
         for (var i = 0; i < descriptions.Count; i++)
         {
             var description = descriptions[i];
@@ -92,11 +97,10 @@ public sealed class DesicionListener : Component
                 continue;
             }
 
-            var button = buttons.UICtrls_Buttons[i];
-            var slot = i;
-            Deleg_UIControl handler = control => OnChoiceClick(description, slot, button, control);
+            // One handler for every button: it finds the choice by the button's slot.
+            var handler = _onChoiceClick ??= OnChoiceClick;
             buttonDelegatesList.Add(handler);
-            button.Event_OnClick += handler;
+            buttons.UICtrls_Buttons[i].Event_OnClick += handler;
         }
 
         buttons.ResetIt(icons);
@@ -273,14 +277,32 @@ public sealed class DesicionListener : Component
         _subscribed = false;
     }
 
+    protected override Component CloneForInstantiate()
+    {
+        // The click handler is bound to this listener, and the icons are its own.
+        var copy = (DesicionListener)base.CloneForInstantiate();
+        copy._icons = [];
+        copy._offered = [];
+        copy._onChoiceClick = null;
+        return copy;
+    }
+
     private IEnumerator Delayed(PendingResult result, float delay)
     {
         yield return new WaitForSeconds(delay);
         Show(result);
     }
 
-    private void OnChoiceClick(DesicionDescription description, int slot, UIControl button, UIControl control)
+    private void OnChoiceClick(UIControl control)
     {
+        var slot = UI?.UIGroupDecisionButtons?.UICtrls_Buttons.IndexOf(control) ?? -1;
+        if (slot < 0 || slot >= _offered.Count)
+        {
+            return;
+        }
+
+        var description = _offered[slot];
+        var button = control;
         Flow.StopListeningToGameOver();
         UI?.UIGroupDecisionButtons?.SetRaycastBlockerActivation(true);
         selectedButtonIndex = control.LogicIndex;

@@ -222,6 +222,39 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Ready", animator.CurrentStateName);
     }
 
+    [Fact]
+    public void A_copy_drives_its_own_objects_and_shows_sprites_registered_after_the_first_play()
+    {
+        var template = new GameObject("hero");
+        var hat = new GameObject("hat", template);
+        hat.AddComponent(new SpriteRenderer());
+        var animator = Make("""
+            { "states": [
+                { "name": "Wear", "clip": { "length": 1, "curves": [
+                    { "path": "hat", "property": "rotation", "keys": [ { "time": 0, "value": 10 } ] },
+                    { "path": "hat", "property": "sprite", "keys": [ { "time": 0, "value": "late_hat" } ] } ] } },
+                { "name": "Tilt", "clip": { "length": 1, "curves": [
+                    { "path": "hat", "property": "rotation", "keys": [ { "time": 0, "value": 30 } ] } ] } }
+            ] }
+            """, template);
+        _host.ExpectError("Sprite 'late_hat' is not in the content");
+        _host.Step();
+        Assert.Null(hat.GetComponent<SpriteRenderer>()!.sprite);
+
+        _host.World.Sprites.Add(new Sprite("late_hat", 10, 10));
+        var copy = GameObject.Instantiate(template);
+        _host.Step();
+        var copyHat = copy.Find("hat")!;
+        Assert.Equal(10f, copyHat.Transform.LocalRotation);
+        Assert.Equal("late_hat", copyHat.GetComponent<SpriteRenderer>()!.sprite?.Name);
+
+        // A state first played after the copy bound its curves still finds the template's own hat.
+        animator.Play("Tilt");
+        _host.Step();
+        Assert.Equal(30f, hat.Transform.LocalRotation);
+        Assert.Equal(10f, copyHat.Transform.LocalRotation);
+    }
+
     private sealed class Probe : Component
     {
         public Action? onUpdate;

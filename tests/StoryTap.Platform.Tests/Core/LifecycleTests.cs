@@ -91,6 +91,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_enable_hook_that_switches_other_objects_and_adds_a_component_leaves_every_hook_once_and_in_order()
+    {
+        // Opening the screen: its first child's enable hook shows a popup, hides the screen's second child before its
+        // turn came, and gives itself one more component, which awakes on its own.
+        var popup = new GameObject("popup");
+        popup.SetActive(false);
+        Add(popup, "popup");
+        var screen = new GameObject("screen");
+        screen.SetActive(false);
+        var first = new GameObject("first", screen);
+        var second = new GameObject("second", screen);
+        Add(second, "second");
+        first.AddComponent(new Switcher { show = popup, hide = second, journal = _journal });
+        Add(first, "first");
+        _host.Step();
+        _journal.Clear();
+
+        screen.SetActive(true);
+        Assert.Equal(["popup:awake", "popup:enable", "added:awake", "added:enable", "first:awake", "first:enable"], _journal);
+        Assert.True(popup.ActiveInHierarchy);
+        Assert.False(second.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Destruction_is_deferred_to_the_end_of_the_frame_and_takes_the_children_along()
     {
         var parent = new GameObject("parent");
@@ -144,6 +168,20 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         Assert.Contains(_host.Logs.Errors, e => e.StartsWith("Thrower.Update on 'o' threw InvalidOperationException: boom", StringComparison.Ordinal));
         Assert.Contains("after:update@1", _journal);
+    }
+
+    private sealed class Switcher : Component
+    {
+        public GameObject? show;
+        public GameObject? hide;
+        public List<string> journal = [];
+
+        protected override void OnEnable()
+        {
+            show?.SetActive(true);
+            hide?.SetActive(false);
+            GameObject.AddComponent(new Recorder { journal = journal, tag = "added" });
+        }
     }
 
     private sealed class Toggler : Component
