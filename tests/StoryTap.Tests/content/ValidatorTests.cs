@@ -194,6 +194,16 @@ public sealed class ValidatorTests
             [$"{Level}:19:82: error: ends 0 s after the outcome 'Bad1'; hold it at least 0.4 s past the outcome, while the end screen shows (at $.tracks[3].clips[1].duration = 1)"]
         },
         {
+            "a right choice's prop that still shows during the wrong choice after it",
+            [$"{Level}|{{\"kind\": \"spriteSwap\"|{{\"kind\": \"activation\", \"name\": \"Prop on\", \"binding\": \"hero\", \"clips\": [{{\"start\": 3, \"duration\": 4}}]}}, {{\"kind\": \"spriteSwap\""],
+            [$"{Level}:12:101: error: 'Prop on' starts in the outcome 'Good1' and still shows during 'Bad1'; end it with its outcome and start it again where it belongs (at $.tracks[1].clips[0].duration = 4)"]
+        },
+        {
+            "a right choice's prop that ends with its outcome and comes back from the next part on is fine",
+            [$"{Level}|{{\"kind\": \"spriteSwap\"|{{\"kind\": \"activation\", \"name\": \"Prop on\", \"binding\": \"hero\", \"clips\": [{{\"start\": 3, \"duration\": 1}}, {{\"start\": 6, \"duration\": 4}}]}}, {{\"kind\": \"spriteSwap\""],
+            []
+        },
+        {
             "a level after a gap in the numbers",
             ["levels/level_003.json||{\"tracks\": []}"],
             [

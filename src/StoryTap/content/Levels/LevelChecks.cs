@@ -13,6 +13,7 @@ public static class LevelChecks
         new GuardGapCheck(),
         new TimeMachineCheck(),
         new OutcomeHoldCheck(),
+        new OutcomeLeakCheck(),
         new CueTimingCheck(),
         new ActorCheck(),
         new AnimationStateCheck(),
