@@ -1,4 +1,3 @@
-using System.Collections;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -63,9 +62,10 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     private bool _isInDelayedOutroProcess;
     private bool _isInDelayedStateSetProcess;
     private UIControlState oldState = UIControlState.Hidden;
-    private Routine? _co_DelayedIntro;
-    private Routine? _co_DelayedOutro;
-    private Routine? _co_DelayedStateSet;
+    private UIControlState _delayedState;
+    private DelayedCall? _co_DelayedIntro;
+    private DelayedCall? _co_DelayedOutro;
+    private DelayedCall? _co_DelayedStateSet;
 
     /// <summary>Raised on a permitted click, with this control.</summary>
     public event Deleg_UIControl? Event_OnClick;
@@ -262,21 +262,22 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         StopAllDelayedTasks();
         _isInDelayedIntroProcess = true;
-        _co_DelayedIntro = StartRoutine(Co_Intro(delay));
+        (_co_DelayedIntro ??= new DelayedCall(this, EndDelayedIntro, realTime: true)).Start(delay);
     }
 
     public void StartDelayedOutroProcess(float delay)
     {
         StopAllDelayedTasks();
         _isInDelayedOutroProcess = true;
-        _co_DelayedOutro = StartRoutine(Co_Outro(delay));
+        (_co_DelayedOutro ??= new DelayedCall(this, EndDelayedOutro, realTime: true)).Start(delay);
     }
 
     public void StartDelayedStateSetProcess(UIControlState state, float delay)
     {
         StopAllDelayedTasks();
         _isInDelayedStateSetProcess = true;
-        _co_DelayedStateSet = StartRoutine(Co_StateSet(state, delay));
+        _delayedState = state;
+        (_co_DelayedStateSet ??= new DelayedCall(this, EndDelayedStateSet, realTime: true)).Start(delay);
     }
 
     public void StopAllDelayedTasks()
@@ -291,8 +292,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedIntroProcess)
         {
             _isInDelayedIntroProcess = false;
-            StopRoutine(_co_DelayedIntro);
-            _co_DelayedIntro = null;
+            _co_DelayedIntro?.Stop();
         }
     }
 
@@ -301,8 +301,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedOutroProcess)
         {
             _isInDelayedOutroProcess = false;
-            StopRoutine(_co_DelayedOutro);
-            _co_DelayedOutro = null;
+            _co_DelayedOutro?.Stop();
         }
     }
 
@@ -311,30 +310,26 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedStateSetProcess)
         {
             _isInDelayedStateSetProcess = false;
-            StopRoutine(_co_DelayedStateSet);
-            _co_DelayedStateSet = null;
+            _co_DelayedStateSet?.Stop();
         }
     }
 
-    public IEnumerator Co_Intro(float delay)
+    private void EndDelayedIntro()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedIntroProcess = false;
         DoInro(0f);
     }
 
-    public IEnumerator Co_Outro(float delay)
+    private void EndDelayedOutro()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedOutroProcess = false;
         DoOutro(0f);
     }
 
-    public IEnumerator Co_StateSet(UIControlState state, float delay)
+    private void EndDelayedStateSet()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedStateSetProcess = false;
-        SetState(state, 0f);
+        SetState(_delayedState, 0f);
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
