@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -53,6 +52,7 @@ public sealed class DesicionListener : Component
     private List<Sprite?> _icons = [];
     private IReadOnlyList<DesicionDescription> _offered = [];
     private Deleg_UIControl? _onChoiceClick;
+    private Action<object?>? _showResult;
     private LevelOutcomeFlow? _flow;
     private bool _subscribed;
 
@@ -116,16 +116,11 @@ public sealed class DesicionListener : Component
             Analytics.SendDesignEvent(Analytics.EventKey_DecisionWatch);
         }
 
-        // Its own routine: a quick next result must not cancel this one.
-        StartRoutine(DelayResult(isCorrect, resultDelay));
-    }
-
-    /// <summary>Waits <paramref name="delay"/> game seconds, then shows the result on the button tapped for it and on the progress bar.</summary>
-    public IEnumerator DelayResult(bool isCorrect, float delay)
-    {
+        // After resultDelay game seconds the result shows on the button tapped for it and on the progress bar. A call
+        // of its own: a quick next result must not cancel this one.
         var result = new PendingResult(isCorrect, selectedButtonIndex);
         _pending.Add(result);
-        return Delayed(result, delay);
+        StartDelayedCall(resultDelay, _showResult ??= pending => Show((PendingResult)pending!), result);
     }
 
     public void OnSuccess()
@@ -284,13 +279,8 @@ public sealed class DesicionListener : Component
         copy._icons = [];
         copy._offered = [];
         copy._onChoiceClick = null;
+        copy._showResult = null;
         return copy;
-    }
-
-    private IEnumerator Delayed(PendingResult result, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        Show(result);
     }
 
     private void OnChoiceClick(UIControl control)
