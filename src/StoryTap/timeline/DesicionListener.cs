@@ -88,7 +88,10 @@ public sealed class DesicionListener : Component
         for (var i = 0; i < descriptions.Count; i++)
         {
             var description = descriptions[i];
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1}", description.clipLabel, description.isCorrect ? "True" : "False"));
+            if (Log.Listens(LogLevel.Info))
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1}", description.clipLabel, description.isCorrect ? "True" : "False"));
+            }
             icons.Add(description.uiIcon);
             buttons.Shine(i, description.playVideo);
             if (i >= buttons.UICtrls_Buttons.Count)
