@@ -1,3 +1,4 @@
+using System.Buffers;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -62,13 +63,36 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     private bool _isInDelayedOutroProcess;
     private bool _isInDelayedStateSetProcess;
     private UIControlState oldState = UIControlState.Hidden;
+    private List<Deleg_UIControl> _onClick = [];
     private UIControlState _delayedState;
     private DelayedCall? _co_DelayedIntro;
     private DelayedCall? _co_DelayedOutro;
     private DelayedCall? _co_DelayedStateSet;
 
-    /// <summary>Raised on a permitted click, with this control.</summary>
-    public event Deleg_UIControl? Event_OnClick;
+    /// <summary>Raised on a permitted click, with this control, to the handlers in the order they were added.</summary>
+    /// <remarks>
+    /// Kept in a list rather than a combined delegate: the choice buttons get their handler again at every offer,
+    /// and combining would allocate a new delegate each time. Removing takes out the last equal handler, as a delegate does.
+    /// </remarks>
+    public event Deleg_UIControl? Event_OnClick
+    {
+        add
+        {
+            if (value is not null)
+            {
+                _onClick.Add(value);
+            }
+        }
+
+        remove
+        {
+            var index = value is null ? -1 : _onClick.LastIndexOf(value);
+            if (index >= 0)
+            {
+                _onClick.RemoveAt(index);
+            }
+        }
+    }
 
     /// <summary>Raised on every <see cref="SetState"/> (twice for a delayed one: when asked and when played).</summary>
     public event Action<UIControlState>? StateChanged;
@@ -353,7 +377,31 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (IsPointerEventAllowed())
         {
             GameAudio.Play(Sounds.Tap);
-            Event_OnClick?.Invoke(this);
+            RaiseClick();
+        }
+    }
+
+    /// <summary>Calls the handlers present at the click, even if one of them adds or removes handlers.</summary>
+    private void RaiseClick()
+    {
+        var count = _onClick.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var handlers = ArrayPool<Deleg_UIControl>.Shared.Rent(count);
+        _onClick.CopyTo(handlers);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                handlers[i](this);
+            }
+        }
+        finally
+        {
+            ArrayPool<Deleg_UIControl>.Shared.Return(handlers, clearArray: true);
         }
     }
 
@@ -390,7 +438,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         var copy = (UIControl)base.CloneForInstantiate();
         // A copy starts fresh: no subscribers, tasks or history of the template.
-        copy.Event_OnClick = null;
+        copy._onClick = [];
         copy.StateChanged = null;
         copy._currentState = UIControlState.Hidden;
         copy._stateForNextActivate = UIControlState.Idle;
