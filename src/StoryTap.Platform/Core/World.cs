@@ -341,9 +341,11 @@ public sealed class World
             return;
         }
 
-        foreach (var child in node.Children)
+        // Indexed: a foreach over the read-only view would box an enumerator per object activated.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectActiveChanges(child, changed);
+            CollectActiveChanges(children[i], changed);
         }
     }
 
@@ -585,9 +587,10 @@ public sealed class World
     private static void CollectTree(GameObject node, List<GameObject> into)
     {
         into.Add(node);
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectTree(child, into);
+            CollectTree(children[i], into);
         }
     }
 
@@ -634,17 +637,19 @@ public sealed class World
                 return;
             }
 
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component.Live)
+                if (components[i].Live)
                 {
-                    into.Add(component);
+                    into.Add(components[i]);
                 }
             }
 
-            foreach (var child in node.Children)
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                CollectLive(child, into);
+                CollectLive(children[i], into);
             }
         }
     }
