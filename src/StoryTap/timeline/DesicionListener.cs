@@ -52,7 +52,7 @@ public sealed class DesicionListener : Component
     private List<Sprite?> _icons = [];
     private IReadOnlyList<DesicionDescription> _offered = [];
     private Deleg_UIControl? _onChoiceClick;
-    private Action<object?>? _showResult;
+    private List<PendingResult> _spareResults = [];
     private LevelOutcomeFlow? _flow;
     private bool _subscribed;
 
@@ -121,9 +121,17 @@ public sealed class DesicionListener : Component
 
         // After resultDelay game seconds the result shows on the button tapped for it and on the progress bar. A call
         // of its own: a quick next result must not cancel this one.
-        var result = new PendingResult(isCorrect, selectedButtonIndex);
+        // Shown results are kept for the next ones, each with its delayed call.
+        var result = _spareResults.Count > 0 ? _spareResults[^1] : new PendingResult(this);
+        if (_spareResults.Count > 0)
+        {
+            _spareResults.RemoveAt(_spareResults.Count - 1);
+        }
+
+        result.IsCorrect = isCorrect;
+        result.Button = selectedButtonIndex;
         _pending.Add(result);
-        StartDelayedCall(resultDelay, _showResult ??= pending => Show((PendingResult)pending!), result);
+        result.Delay.Start(resultDelay);
     }
 
     public void OnSuccess()
@@ -282,7 +290,7 @@ public sealed class DesicionListener : Component
         copy._icons = [];
         copy._offered = [];
         copy._onChoiceClick = null;
-        copy._showResult = null;
+        copy._spareResults = [];
         return copy;
     }
 
@@ -339,13 +347,16 @@ public sealed class DesicionListener : Component
         }
     }
 
-    /// <summary>Shows a result once (its routine and an early outcome may both ask) and counts its part.</summary>
+    /// <summary>Shows a result once (its delayed call and an early outcome may both ask) and counts its part.</summary>
     private void Show(PendingResult result)
     {
         if (!_pending.Remove(result))
         {
             return;
         }
+
+        result.Delay.Stop();
+        _spareResults.Add(result);
 
         UI?.UIGroupDecisionButtons?.ShowResultIcon(result.Button, result.IsCorrect);
         UI?.UIGroup_InGameHUD?.SetPartState(partCount, result.IsCorrect ? HUDLevelPartState.Correct : HUDLevelPartState.Wrong);
@@ -354,17 +365,24 @@ public sealed class DesicionListener : Component
 
     private void FinishPendingResults()
     {
-        foreach (var result in _pending.ToList())
+        while (_pending.Count > 0)
         {
-            Show(result);
+            Show(_pending[0]);
         }
     }
 
     /// <summary>A result waiting for its delay, with the button tapped for it.</summary>
-    private sealed class PendingResult(bool isCorrect, int button)
+    private sealed class PendingResult
     {
-        public bool IsCorrect { get; } = isCorrect;
+        public PendingResult(DesicionListener listener)
+        {
+            Delay = new DelayedCall(listener, () => listener.Show(this));
+        }
 
-        public int Button { get; } = button;
+        public DelayedCall Delay { get; }
+
+        public bool IsCorrect { get; set; }
+
+        public int Button { get; set; }
     }
 }
