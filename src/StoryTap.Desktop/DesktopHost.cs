@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
@@ -103,8 +104,8 @@ public static class DesktopHost
         var artRoot = Path.Combine(content ?? Environment.CurrentDirectory, "art");
         var cacheFolder = RasterDiskCache.DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-        // fc-match is a process start (~30 ms) and the content is parsed from disk: both run while the window opens.
-        var fontPath = Task.Run(() => FontAtlas.FindSystemFont());
+        // fc-match (a process start, ~30 ms, when its last answer is not kept) and the content run while the window opens.
+        var fontPath = Task.Run(() => FontAtlas.KeptSystemFont(cacheFolder));
         // The preferences first, on this thread: the window opens where it was left, fullscreen if the player chose it,
         // while the world is built beside it.
         var preferences = preview is null ? DesktopGame.OpenPreferences(options) : null;
@@ -115,6 +116,10 @@ public static class DesktopHost
         }
 
         var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
+        var width = placement?.Width ?? 540;
+        var height = placement?.Height ?? 960;
+        // The font is rasterised while the window opens too, at the size the window will most likely have.
+        var fontBake = Task.Run(() => FontAtlas.Bake([], fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(new Letterbox(width, height).Scale)));
         // The services read their files (store, notifications, ad and remote settings) beside the window too.
         var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
         var created = Task.Run(() =>
@@ -122,22 +127,34 @@ public static class DesktopHost
             var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
             return (World: built, Services: new DesktopServices(built, servicePilot));
         });
+        // The sprite workers start beside the window: the last start's sprites are read from disk while it opens.
+        var console = new ConsoleLogger();
+        var rasterCache = new RasterDiskCache(cacheFolder, Log);
+        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
+        var startWindow = startSettings.Fullscreen ? "fullscreen" : $"{width}x{height}";
+        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message), startWindow: startWindow));
+        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
         using var window = new DesktopWindow(
             new DesktopWindowSettings
             {
-                Width = placement?.Width ?? 540,
-                Height = placement?.Height ?? 960,
+                Width = width,
+                Height = height,
                 Position = placement is { } stored ? (stored.X, stored.Y) : null,
                 Fullscreen = startSettings.Fullscreen,
                 Uncapped = probe is { Capped: false },
             },
             InfoLog);
-        // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var console = new ConsoleLogger();
-        var rasterCache = new RasterDiskCache(cacheFolder, Log);
-        var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
-        using var sprites = new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message));
-        using var font = FontAtlas.Load(FontAtlas.CodepointsOf([]), Log, fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+        // Declared after the window, so its textures are unloaded while the GL context still exists.
+        using var sprites = spriteCache.GetAwaiter().GetResult();
+        var bake = fontBake.GetAwaiter().GetResult();
+        if (bake.BaseSize != FontAtlas.BaseSizeFor(window.Letterbox.Scale))
+        {
+            // Fullscreen, or the desktop gave the window another size.
+            bake.Dispose();
+            bake = FontAtlas.Bake([], bake.Path, FontAtlas.BaseSizeFor(window.Letterbox.Scale));
+        }
+
+        using var font = FontAtlas.Load(bake, Log);
 
         var (world, startedServices) = created.GetAwaiter().GetResult();
         using var services = startedServices;
@@ -186,8 +203,20 @@ public static class DesktopHost
             window.ScreenshotTaken += scripted.ShotTaken;
         }
 
+        // The main menu's sprites, once it first shows them all, are the next start's to read while the window opens.
+        var startSetDue = preview is null && options.Scene is null;
         bool Frame(double seconds)
         {
+            if (startSetDue && window.MissingSprites == 0 && Up(GameController.DefaultMainMenuSceneName))
+            {
+                sprites.RememberStartSet();
+                startSetDue = false;
+                // Start-up is over: what it read and parsed (content, the first rasters before their upload) is
+                // garbage now. Collected and given back at once (7-8 ms, once), it is not still held at the peak.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             if (icon is { IsCompleted: true })
             {
                 if (icon.Result is { } pixels)

@@ -9,7 +9,7 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// Raylib only bakes the codepoints it is given; anything else draws as '?'. Callers pass every codepoint their
 /// texts and translations use (see <see cref="CodepointsOf"/>); ASCII, Latin-1 and <see cref="Symbols"/> are always added.
-/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/> may run elsewhere).
+/// Create and use on the main thread, after the window exists (only <see cref="FindSystemFont"/>, <see cref="KeptSystemFont"/> and <see cref="Bake"/> may run elsewhere).
 /// </remarks>
 public sealed class FontAtlas : IDisposable
 {
@@ -25,6 +25,9 @@ public sealed class FontAtlas : IDisposable
         0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, // • … – — ‘ ’ “ ”
         0x20AC, 0x2122, 0x221E, // € ™ ∞
     ];
+
+    // Pixels between glyphs in the atlas (Raylib's own for TrueType fonts), so bilinear sampling stays inside a glyph.
+    private const int GlyphPadding = 4;
 
     private readonly Font _font;
     private readonly bool _owned;
@@ -74,6 +77,43 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// The system font as last found, kept in <paramref name="cacheFolder"/> ("font-path.txt"); fc-match is asked
+    /// only when there is no answer kept or the font it names is gone. Starting fc-match costs a process and the
+    /// runtime's process and pipe machinery (1-2 MB), for an answer that changes only when fonts are installed.
+    /// </summary>
+    public static string? KeptSystemFont(string cacheFolder, Func<string?>? ask = null)
+    {
+        var kept = System.IO.Path.Combine(cacheFolder, "font-path.txt");
+        try
+        {
+            if (File.Exists(kept) && File.ReadAllText(kept).Trim() is { Length: > 0 } path && File.Exists(path))
+            {
+                return path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: ask again.
+        }
+
+        var found = (ask ?? (() => FindSystemFont()))();
+        if (found is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(cacheFolder);
+                File.WriteAllText(kept, found);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not kept: the next start asks fc-match again.
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Every distinct codepoint in the texts, plus the ones always baked.</summary>
     public static int[] CodepointsOf(IEnumerable<string> texts)
     {
@@ -105,27 +145,87 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Bakes the font for the given codepoints (the always-baked ones are added), falling back to Raylib's own font.</summary>
-    public static FontAtlas Load(IEnumerable<int> codepoints, Action<string>? log = null, string? fontPath = null, int baseSize = DefaultBaseSize)
+    public static FontAtlas Load(IEnumerable<int> codepoints, Action<string>? log = null, string? fontPath = null, int baseSize = DefaultBaseSize) =>
+        Load(Bake(codepoints, fontPath ?? FindSystemFont(), baseSize), log);
+
+    /// <summary>
+    /// Rasterises the glyphs of the given codepoints (the always-baked ones are added) into an atlas image; needs no
+    /// window and runs on any thread. The result says why when there is no atlas.
+    /// </summary>
+    public static unsafe FontBake Bake(IEnumerable<int> codepoints, string? fontPath, int baseSize = DefaultBaseSize)
     {
-        var all = CodepointsOf([]).Union(codepoints).Order().ToArray();
-        var path = fontPath ?? FindSystemFont();
-        if (path is null)
+        if (fontPath is null)
         {
-            log?.Invoke("no bold sans font found (fc-match 'sans:bold'); install fonts-dejavu-core. Using the built-in font.");
+            return new FontBake(null, baseSize, "no bold sans font found (fc-match 'sans:bold'); install fonts-dejavu-core. Using the built-in font.");
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(fontPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontBake(fontPath, baseSize, $"could not load font {fontPath}; using the built-in font.");
+        }
+
+        var all = CodepointsOf([]).Union(codepoints).Order().ToArray();
+        fixed (byte* file = data)
+        fixed (int* wanted = all)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, baseSize, wanted, all.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return new FontBake(fontPath, baseSize, $"could not load font {fontPath}; using the built-in font.");
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, all.Length, baseSize, GlyphPadding, 0);
+            // The atlas holds every glyph now. Raylib's own loader keeps a second copy of each for drawing text into
+            // images on the CPU, which nothing here does.
+            for (var i = 0; i < all.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            return new FontBake(fontPath, baseSize, glyphs, recs, all.Length, atlas);
+        }
+    }
+
+    /// <summary>Makes the baked atlas a texture (main thread, after the window exists); falls back to Raylib's own font.</summary>
+    public static unsafe FontAtlas Load(FontBake bake, Action<string>? log = null)
+    {
+        if (bake.Problem is not null)
+        {
+            log?.Invoke(bake.Problem);
             return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
         }
 
-        var font = Raylib.LoadFontEx(path, baseSize, all, all.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        var (glyphs, recs, atlas) = bake.Take();
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
         {
-            log?.Invoke($"could not load font {path}; using the built-in font.");
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, bake.GlyphCount);
+            Raylib.MemFree((void*)recs);
+            log?.Invoke($"could not load font {bake.Path}; using the built-in font.");
             return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
         }
 
         // No mipmaps: generating them for the 2048² atlas costs ~100 ms of start-up on software GL.
         // Baking at the window's scale (BaseSizeFor) keeps bilinear sampling close to 1:1 instead.
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontAtlas(font, owned: true, path, all.Length);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = bake.BaseSize,
+            GlyphCount = bake.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)recs,
+            Glyphs = (GlyphInfo*)glyphs,
+        };
+        return new FontAtlas(font, owned: true, bake.Path, bake.GlyphCount);
     }
 
     /// <summary>

@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
+using System.Globalization;
+using System.IO.Compression;
 using System.IO.Hashing;
+using System.Text;
 
 namespace StoryTap.Desktop.Rendering;
 
@@ -8,14 +11,17 @@ namespace StoryTap.Desktop.Rendering;
 /// Safe to use from several threads and processes: files are written under a temporary name and renamed into place.
 /// The folder holds what the window needs, not every size ever drawn: a file is named after its picture's hash and
 /// its size, a file read is marked as used, and <see cref="Prune"/> drops the files of pictures no longer in the art
-/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind). Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
+/// and all but the most recently used sizes of each picture (a window that changed size leaves its old sizes behind).
+/// The pixels are stored deflated at the fastest level: the art's flat colours pack about 25 to 1, so a full
+/// playthrough's sizes take about 9 MB instead of 235 MB, and unpacking a window-sized background takes a few
+/// milliseconds on a worker. Each file carries a 128-bit XXH3 hash of its pixels, so a damaged entry is
 /// rasterised again instead of drawn. XXH3 rather than a cryptographic hash: it guards against damage, not against an
 /// attacker, checks the pixels at memory speed and loads no crypto library at start-up.
 /// </remarks>
 public sealed class RasterDiskCache
 {
     // Bump when the pixel format or the rasteriser's output changes, so old files stop matching.
-    private const int FormatVersion = 4;
+    private const int FormatVersion = 5;
     private const int ChecksumSize = 16;
     private const int HeaderSize = 12 + ChecksumSize;
     private const string Extension = ".rgba";
@@ -37,6 +43,12 @@ public sealed class RasterDiskCache
     public string Folder { get; }
 
     private string SpritesFolder => Path.Combine(Folder, "sprites");
+
+    // Beside the sprites folder, not in it: pruning drops every file there that is not a raster.
+    private string StartSetPath => Path.Combine(Folder, "start-sprites.txt");
+
+    /// <summary>Most sprites a start set holds: a screen's worth, never a whole level's history.</summary>
+    public const int StartSetLimit = 256;
 
     /// <summary>The XDG cache folder of the game: $XDG_CACHE_HOME/StoryTap, default ~/.cache/StoryTap.</summary>
     public static string DefaultFolder(Func<string, string?> getVariable, string home)
@@ -117,26 +129,37 @@ public sealed class RasterDiskCache
         Span<byte> header = stackalloc byte[HeaderSize];
         try
         {
-            // The header, then the pixels straight into the image's array: no second copy of the file.
+            // The header, then the pixels unpacked straight into the image's array: no second copy of the file.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (file.Length != HeaderSize + (width * height * 4L))
+            if (file.Length < HeaderSize)
             {
                 return false;
             }
 
-            pixels = new byte[width * height * 4];
             file.ReadExactly(header);
-            file.ReadExactly(pixels);
+            if (!header[..4].SequenceEqual(Magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+            {
+                return false;
+            }
+
+            pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            using var packed = new DeflateStream(file, CompressionMode.Decompress);
+            packed.ReadExactly(pixels);
+            if (packed.ReadByte() != -1)
+            {
+                throw new InvalidDataException("more pixels than its size holds");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            _log($"sprite cache file {path} is damaged ({e.Message}); rasterising the sprite again");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
-        }
-
-        if (!header[..4].SequenceEqual(Magic)
-            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
-        {
+            // Missing, or cut short by a write that never finished: a miss.
             return false;
         }
 
@@ -169,7 +192,8 @@ public sealed class RasterDiskCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 XxHash128.Hash(image.Pixels, header[12..]);
                 stream.Write(header);
-                stream.Write(image.Pixels);
+                using var packed = new DeflateStream(stream, CompressionLevel.Fastest, leaveOpen: true);
+                packed.Write(image.Pixels);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -181,6 +205,70 @@ public sealed class RasterDiskCache
             TryDelete(temp);
             error = $"could not write sprite cache file {path}: {e.Message}";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The sprites (name, pixel height) a start showed last time, one "HEIGHT NAME" a line after a "# WINDOW" line;
+    /// empty when there is no such file, it cannot be read or it was written for another <paramref name="window"/>
+    /// (its sizes would be the wrong ones). Lines that do not parse are skipped: the set only saves time.
+    /// </summary>
+    public IReadOnlyList<(string Name, int Height)> ReadStartSet(string window)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.Exists(StartSetPath) ? File.ReadAllLines(StartSetPath) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+
+        var set = new List<(string, int)>();
+        if (lines.Length == 0 || lines[0] != "# " + window)
+        {
+            return set;
+        }
+
+        foreach (var line in lines.AsSpan(1))
+        {
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && space < line.Length - 1 && int.TryParse(line.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height > 0)
+            {
+                set.Add((line[(space + 1)..], height));
+                if (set.Count == StartSetLimit)
+                {
+                    break;
+                }
+            }
+        }
+
+        return set;
+    }
+
+    /// <summary>Replaces the start set (see <see cref="ReadStartSet"/>); a failure only costs the next start its head start.</summary>
+    public void WriteStartSet(string window, IEnumerable<(string Name, int Height)> sprites)
+    {
+        var text = new StringBuilder("# ").Append(window.ReplaceLineEndings(" ")).Append('\n');
+        foreach (var (name, height) in sprites.Take(StartSetLimit))
+        {
+            if (!name.Contains('\n', StringComparison.Ordinal))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"{height} {name}\n");
+            }
+        }
+
+        var temp = $"{StartSetPath}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllText(temp, text.ToString());
+            File.Move(temp, StartSetPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
         }
     }
 

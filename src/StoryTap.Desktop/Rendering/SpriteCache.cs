@@ -38,6 +38,7 @@ public sealed class SpriteCache : IDisposable
     private readonly HashSet<uint> _opaque = [];
     private readonly CancellationTokenSource _stopping = new();
     private long _frame;
+    private readonly string? _startWindow;
     private int _pending;
     private bool _disposed;
 
@@ -46,8 +47,13 @@ public sealed class SpriteCache : IDisposable
     /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
     /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null)
+    /// <param name="startWindow">
+    /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
+    /// once, and <see cref="RememberStartSet"/> keeps this start's under it. Null: no start set.
+    /// </param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
     {
+        _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
@@ -61,6 +67,16 @@ public sealed class SpriteCache : IDisposable
 
         if (diskCache is not null)
         {
+            // Last run's first full frame: read from disk beside the opening window instead of frame by frame as
+            // each sprite first shows.
+            foreach (var (name, height) in startWindow is null ? [] : diskCache.ReadStartSet(startWindow))
+            {
+                if (HeightBuckets.Contains(height) && PathOf(name) is { } path && File.Exists(path))
+                {
+                    EntryFor(name, height);
+                }
+            }
+
             new Thread(PruneDiskCache) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "sprite-cache-prune" }.Start();
         }
     }
@@ -73,6 +89,29 @@ public sealed class SpriteCache : IDisposable
 
     /// <summary>Textures currently loaded.</summary>
     public int LoadedCount => _entries.Values.Count(e => e.Texture is not null);
+
+    /// <summary>
+    /// Keeps the sprites the last frame that drew any showed (at the sizes it drew them) as the next start's set, read
+    /// from disk as soon as the next run starts; the host calls it once, after the first frame that showed everything
+    /// it asked for.
+    /// </summary>
+    public void RememberStartSet()
+    {
+        var last = _entries.Values.Select(e => e.LastDrawn).DefaultIfEmpty(-1).Max();
+        var drawn = new List<(string Name, int Height)>();
+        foreach (var ((name, height), entry) in _entries)
+        {
+            if (last >= 0 && entry.LastDrawn == last && entry.Texture is not null)
+            {
+                drawn.Add((name, height));
+            }
+        }
+
+        if (_startWindow is not null)
+        {
+            _diskCache?.WriteStartSet(_startWindow, drawn);
+        }
+    }
 
     /// <summary>The smallest bucket at least <paramref name="pixelHeight"/> tall (the largest bucket above that).</summary>
     public static int BucketFor(float pixelHeight)
@@ -143,6 +182,7 @@ public sealed class SpriteCache : IDisposable
             final = entry.Texture is not null || entry.Failed;
             if (entry.Texture is { } exact)
             {
+                entry.LastDrawn = _frame;
                 return exact;
             }
 
@@ -153,7 +193,8 @@ public sealed class SpriteCache : IDisposable
         }
 
         // Meanwhile show the nearest size on hand, preferring larger (a window grew, so sharper is closer).
-        var (fallback, height, onHand) = StandIn(name, bucket);
+        var (fallback, onHand) = StandIn(name, bucket);
+        var height = fallback?.Height ?? 0;
         var settled = entry is null && onHand && Settled(name, bucket);
         if (entry is null && (!onHand || settled || (fallback is not null && height * 2 < bucket)))
         {
@@ -168,16 +209,20 @@ public sealed class SpriteCache : IDisposable
 
         // Drawn smaller than it is, a larger texture is as sharp as the right one.
         final = fallback is not null && height >= bucket;
-        return fallback;
+        if (fallback is not null)
+        {
+            fallback.LastDrawn = _frame;
+        }
+
+        return fallback?.Texture;
     }
 
     /// <summary>Whether a texture this cache handed out has full alpha in every pixel (a backdrop, a photo-like panel).</summary>
     public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
 
-    private (Texture2D? Texture, int Height, bool OnHand) StandIn(string name, int bucket)
+    private (Entry? Entry, bool OnHand) StandIn(string name, int bucket)
     {
-        Texture2D? best = null;
-        var bestHeight = 0;
+        Entry? best = null;
         var bestDistance = int.MaxValue;
         var onHand = false;
         if (_sizesOf.TryGetValue(name, out var sizes))
@@ -185,20 +230,19 @@ public sealed class SpriteCache : IDisposable
             foreach (var other in sizes)
             {
                 onHand |= !other.Failed;
-                if (other.Texture is { } texture)
+                if (other.Texture is not null)
                 {
                     var distance = other.Height >= bucket ? other.Height - bucket : (bucket - other.Height) * 4;
                     if (distance < bestDistance)
                     {
                         bestDistance = distance;
-                        best = texture;
-                        bestHeight = other.Height;
+                        best = other;
                     }
                 }
             }
         }
 
-        return (best, bestHeight, onHand);
+        return (best, onHand);
     }
 
     // A sprite already on hand at one size gets another only once it has been asked for at that size for a few
@@ -469,6 +513,9 @@ public sealed class SpriteCache : IDisposable
         public Texture2D? Texture { get; set; }
 
         public bool Failed { get; set; }
+
+        /// <summary>The frame that last drew this texture (for itself or standing in for another size).</summary>
+        public long LastDrawn { get; set; } = -1;
     }
 
     private sealed record Job(string Name, int Height, string Path);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
@@ -14,8 +15,6 @@ namespace StoryTap.Desktop.Services;
 public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGameNotificationsPlatform
 {
     public const string FileName = "notifications.json";
-
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     private readonly IFileSystem _files;
     private readonly IClock _clock;
@@ -46,8 +45,14 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
 
     public IGameNotificationsPlatform CreatePlatform(IReadOnlyList<GameNotificationChannel> channels)
     {
-        _document = _document with { Channels = [.. channels] };
-        Save();
+        // The game registers its channels at every start, on its first frame: the file is rewritten (serialised and
+        // flushed to disk, 20-50 ms) only when they changed.
+        if (!SameChannels(_document.Channels, channels))
+        {
+            _document = _document with { Channels = [.. channels] };
+            Save();
+        }
+
         return this;
     }
 
@@ -88,6 +93,27 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
     {
     }
 
+    private static bool SameChannels(IReadOnlyList<GameNotificationChannel> stored, IReadOnlyList<GameNotificationChannel> wanted)
+    {
+        if (stored.Count != wanted.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < stored.Count; i++)
+        {
+            var (a, b) = (stored[i], wanted[i]);
+            // The record compares its vibration pattern by reference; the stored one was read from the file.
+            if (a with { VibrationPattern = null } != b with { VibrationPattern = null }
+                || !(a.VibrationPattern ?? []).AsSpan().SequenceEqual(b.VibrationPattern ?? []))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool Displayed(LocalGameNotification notification) => (notification.DeliveryTime ?? DateTime.MinValue) <= _clock.UtcNow;
 
     private void Remove(Predicate<LocalGameNotification> match)
@@ -107,7 +133,7 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
 
         try
         {
-            var document = JsonSerializer.Deserialize<Document>(_files.ReadAllBytes(FilePath), s_json);
+            var document = JsonSerializer.Deserialize(_files.ReadAllBytes(FilePath), NotificationsJson.Default.Document);
             return document is { Channels: not null, Notifications: not null } && !document.Notifications.Contains(null!)
                 ? document
                 : throw new JsonException("the file must hold an object with the lists Channels and Notifications");
@@ -124,7 +150,7 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
     {
         try
         {
-            AtomicFile.Write(_files, FilePath, JsonSerializer.SerializeToUtf8Bytes(_document, s_json));
+            AtomicFile.Write(_files, FilePath, JsonSerializer.SerializeToUtf8Bytes(_document, NotificationsJson.Default.Document));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -132,5 +158,14 @@ public sealed class LocalNotificationsPlatform : ILocalNotificationService, IGam
         }
     }
 
-    private sealed record Document(List<GameNotificationChannel> Channels, List<LocalGameNotification> Notifications);
+    /// <summary>The file's shape.</summary>
+    internal sealed record Document(List<GameNotificationChannel> Channels, List<LocalGameNotification> Notifications);
 }
+
+/// <summary>
+/// The notifications file's serializer, generated at build time: read through reflection it cost 47-87 ms of the
+/// services' start, beside the opening window but often longer than it.
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(LocalNotificationsPlatform.Document))]
+internal sealed partial class NotificationsJson : JsonSerializerContext;

@@ -38,12 +38,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 _files.CreateDirectory(directory);
             }
 
-            var document = new PreferenceDocument
-            {
-                Ints = new SortedDictionary<string, int>(Ints, StringComparer.Ordinal),
-                Strings = new SortedDictionary<string, string>(Strings, StringComparer.Ordinal),
-            };
-            AtomicFile.Write(_files, Path, JsonSerializer.SerializeToUtf8Bytes(document, PreferenceJson.Default.PreferenceDocument));
+            AtomicFile.Write(_files, Path, PreferenceFile.Write(Ints, Strings));
             Dirty = false;
             _writeFailureLogged = false;
         }
@@ -67,19 +62,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
         try
         {
-            var document = JsonSerializer.Deserialize(_files.ReadAllBytes(Path), PreferenceJson.Default.PreferenceDocument)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (key, value) in document.Ints ?? [])
-            {
-                Ints[key] = value;
-            }
-
-            foreach (var (key, value) in document.Strings ?? [])
-            {
-                Strings[key] = value ?? throw new JsonException($"the string '{key}' is null");
-            }
+            PreferenceFile.Read(_files.ReadAllBytes(Path), Ints, Strings);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Ints.Clear();
             Strings.Clear();

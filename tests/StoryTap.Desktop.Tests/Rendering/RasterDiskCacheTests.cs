@@ -32,7 +32,10 @@ public sealed class RasterDiskCacheTests : IDisposable
         cache.TryStore(Svg, image, out _);
         var path = cache.PathFor(Svg, 2, 1);
 
-        File.WriteAllBytes(path, File.ReadAllBytes(path)[..^1]);
+        // Cut inside the packed pixels, and before them.
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..30]);
+        Assert.False(cache.TryLoad(Svg, 2, 1, out _));
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
         File.WriteAllBytes(path, new byte[44 + 8]);
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
@@ -41,19 +44,50 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.True(cache.TryLoad(Svg, 2, 1, out _));
     }
 
-    [Fact]
-    public void A_damaged_pixel_is_a_reported_miss_never_drawn()
+    [Theory]
+    [InlineData(-3, 0x10)]
+    [InlineData(-1, 0xFF)]
+    [InlineData(30, 0x01)]
+    [InlineData(0, 0)]
+    public void A_damaged_file_is_a_reported_miss_never_drawn(int at, int flip)
     {
         var reports = new List<string>();
         var cache = new RasterDiskCache(_folder, reports.Add);
         cache.TryStore(Svg, new RasterImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]), out _);
         var path = cache.PathFor(Svg, 2, 1);
-        var bytes = File.ReadAllBytes(path);
-        bytes[^3] ^= 0x10;
-        File.WriteAllBytes(path, bytes);
+        var bytes = File.ReadAllBytes(path).ToList();
+        if (flip == 0)
+        {
+            // A wider picture's pixels under this one's header: more pixels than 2×1.
+            cache.TryStore(Svg, new RasterImage(3, 1, new byte[12]), out _);
+            var wider = File.ReadAllBytes(cache.PathFor(Svg, 3, 1));
+            wider[4] = 2;
+            File.WriteAllBytes(path, wider);
+        }
+        else
+        {
+            bytes[at < 0 ? bytes.Count + at : at] ^= (byte)flip;
+            File.WriteAllBytes(path, [.. bytes]);
+        }
 
         Assert.False(cache.TryLoad(Svg, 2, 1, out _));
-        Assert.Equal([$"sprite cache file {path} is damaged (its checksum does not match); rasterising the sprite again"], reports);
+        Assert.StartsWith($"sprite cache file {path} is damaged (", Assert.Single(reports));
+    }
+
+    [Fact]
+    public void Flat_colours_are_stored_packed()
+    {
+        var cache = new RasterDiskCache(_folder);
+        var pixels = new byte[256 * 256 * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = i < pixels.Length / 2 ? ((byte)250, (byte)200, (byte)40, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0);
+        }
+
+        Assert.True(cache.TryStore(Svg, new RasterImage(256, 256, pixels), out _));
+        Assert.InRange(new FileInfo(cache.PathFor(Svg, 256, 256)).Length, 28, pixels.Length / 50);
+        Assert.True(cache.TryLoad(Svg, 256, 256, out var loaded));
+        Assert.Equal(pixels, loaded.Pixels);
     }
 
     [Fact]
@@ -107,6 +141,31 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Equal(
             [Path.GetFileName(cache.PathFor(Svg, 2, 1)), "x.rgba.7.1.tmp"],
             Directory.GetFiles(sprites).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_start_set_survives_a_restart_skips_lines_it_cannot_read_and_is_never_pruned()
+    {
+        var cache = new RasterDiskCache(_folder);
+        Assert.Empty(cache.ReadStartSet("540x960"));
+
+        cache.WriteStartSet("540x960", [("theme/bg default", 1024), ("ui/coin", 48), ("bad\nname", 32)]);
+        Assert.Equal([("theme/bg default", 1024), ("ui/coin", 48)], new RasterDiskCache(_folder).ReadStartSet("540x960"));
+        // Another window draws other sizes.
+        Assert.Empty(cache.ReadStartSet("fullscreen"));
+
+        cache.TryStore(Svg, new RasterImage(2, 1, new byte[8]), out _);
+        cache.Prune(new HashSet<string>());
+        Assert.Equal(2, cache.ReadStartSet("540x960").Count);
+
+        var path = Assert.Single(Directory.GetFiles(_folder));
+        File.WriteAllText(path, "# 540x960\n48 ui/coin\n\nnot-a-number x\n-5 ui/minus\n64\n 64 ui/space\n96 ui/pill\n");
+        Assert.Equal([("ui/coin", 48), ("ui/pill", 96)], cache.ReadStartSet("540x960"));
+        File.WriteAllText(path, "48 ui/coin\n");
+        Assert.Empty(cache.ReadStartSet("540x960"));
+
+        cache.WriteStartSet("540x960", Enumerable.Range(0, RasterDiskCache.StartSetLimit + 10).Select(i => ($"s{i}", 32)));
+        Assert.Equal(RasterDiskCache.StartSetLimit, cache.ReadStartSet("540x960").Count);
     }
 
     [Theory]

@@ -105,4 +105,36 @@ public sealed class SpriteCacheTests : IDisposable
         Frames(2, 300);
         Assert.Equal(2, cache.Pending);
     }
+
+    [Fact]
+    public void The_last_starts_sprites_are_queued_before_any_frame_asks_for_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("storytap-cache-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(_art, "star.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"/>""");
+            var disk = new RasterDiskCache(folder);
+            // A sprite since removed from the art, a height no bucket has and a name outside the art are skipped quietly.
+            disk.WriteStartSet("540x960", [("star", 64), ("star", 192), ("gone", 64), ("star", 50), ("../star", 64)]);
+            using (var resized = new SpriteCache(_art, disk, _log.Add, workerCount: 1, startWindow: "1080x1920"))
+            {
+                Assert.Equal(0, resized.Pending);
+            }
+
+            using var cache = new SpriteCache(_art, disk, _log.Add, workerCount: 1, startWindow: "540x960");
+
+            Assert.Equal(2, cache.Pending);
+            // Asked for at a size already on its way, nothing more is queued; another size is.
+            cache.Request("star", 60);
+            cache.Request("star", 150);
+            Assert.Equal(2, cache.Pending);
+            cache.Request("star", 300);
+            Assert.Equal(3, cache.Pending);
+            Assert.Empty(_log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

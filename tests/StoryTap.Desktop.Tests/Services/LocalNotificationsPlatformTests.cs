@@ -57,6 +57,31 @@ public sealed class LocalNotificationsPlatformTests : IDisposable
         Assert.Empty(platform.Notifications);
     }
 
+    [Fact]
+    public void Channels_registered_again_unchanged_after_a_restart_leave_the_file_alone()
+    {
+        var channel = NotificationsManager.RewardsChannel with { VibrationPattern = [0, 250, 250] };
+        new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs).CreatePlatform([channel]);
+        var restarted = new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs);
+        var created = new List<string>();
+        _files.BeforeOperation = (operation, path) =>
+        {
+            if (operation == nameof(MemoryFileSystem.Create))
+            {
+                created.Add(path);
+            }
+        };
+
+        restarted.CreatePlatform([channel with { VibrationPattern = [0, 250, 250] }]);
+        Assert.Empty(created);
+
+        restarted.CreatePlatform([channel with { VibrationPattern = [0, 500] }]);
+        restarted.CreatePlatform([channel with { VibrationPattern = [0, 500], Name = "Rewards" }]);
+        restarted.CreatePlatform([channel with { VibrationPattern = [0, 500], Name = "Rewards" }, channel]);
+        Assert.Equal(3, created.Count);
+        Assert.Equal(2, new LocalNotificationsPlatform(_files, "/data", _host.Clock, _host.Logs).Channels.Count);
+    }
+
     [Theory]
     [InlineData("{\"Channels\": [")]
     [InlineData("null")]

@@ -33,6 +33,12 @@ public sealed class FilePreferenceStoreTests
     [InlineData("null")]
     [InlineData("{ \"ints\": { \"a\": \"text\" } }")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
+    [InlineData("[1]")]
+    [InlineData("{ \"ints\": { \"a\": 1.5 } }")]
+    [InlineData("{ \"ints\": [1] }")]
+    [InlineData("{ \"strings\": { \"a\": null } }")]
+    [InlineData("{ \"ints\": {} } {}")]
     public void A_corrupt_file_is_moved_aside_logged_and_the_store_starts_empty(string content)
     {
         var bytes = Encoding.UTF8.GetBytes(content);
@@ -48,6 +54,25 @@ public sealed class FilePreferenceStoreTests
         _files.Put(Path, bytes);
         Open();
         Assert.True(_files.FileExists(Path + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void The_file_is_indented_json_in_key_order_and_a_newer_files_unknown_members_are_skipped()
+    {
+        var store = Open();
+        store.SetInt("b", 2);
+        store.SetInt("a", -1);
+        store.SetString("name", "Zoë \"the\" cat");
+        store.Save();
+        Assert.Equal(
+            "{\n  \"ints\": {\n    \"a\": -1,\n    \"b\": 2\n  },\n  \"strings\": {\n    \"name\": \"Zo\\u00EB \\u0022the\\u0022 cat\"\n  }\n}",
+            Encoding.UTF8.GetString(_files.Files[Path]).ReplaceLineEndings("\n"));
+        Assert.Equal("Zoë \"the\" cat", Open().GetString("name"));
+
+        _files.Put(Path, Encoding.UTF8.GetBytes("\uFEFF{ \"version\": { \"n\": [1, {}] }, \"ints\": { \"a\": 1, \"a\": 3 }, \"strings\": null }"));
+        var newer = Open();
+        Assert.Equal(3, newer.GetInt("a"));
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
