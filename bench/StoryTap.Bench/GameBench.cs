@@ -175,7 +175,10 @@ internal static class GameBench
         return -1;
     }
 
-    /// <summary>The game as the desktop host starts it, with recording fakes for the services; the world stays current.</summary>
+    /// <summary>
+    /// The game as the desktop host starts it, with fakes for the services; analytics and information lines go nowhere
+    /// (see <see cref="QuietServices"/>). The world stays current.
+    /// </summary>
     private static HeadlessHost Boot()
     {
         var host = new HeadlessHost();
@@ -186,6 +189,11 @@ internal static class GameBench
         world.Services.Set<INetworkReachability>(new FakeReachability());
         world.Services.Set<IPurchaseService>(new FakePurchaseService(log));
         world.Services.Set<ILocalNotificationService>(new FakeNotificationsPlatform(log));
+        var quiet = new QuietServices(host.Logs);
+        world.Logger = quiet;
+        world.Services.Set<IGameAnalyticsService>(quiet);
+        world.Services.Set<IUserEventService>(quiet);
+        world.Services.Set<IAttributionService>(quiet);
         ResidentScene.RegisterGame(world);
         world.Scenes.LoadResident(ResidentScene.Name);
         host.Step(120);

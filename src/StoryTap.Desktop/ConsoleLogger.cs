@@ -14,6 +14,8 @@ public sealed class ConsoleLogger : ILogger
     /// <summary>Whether a line of <paramref name="level"/> reaches the console.</summary>
     public static bool Shows(LogLevel level) => Verbose || level >= LogLevel.Warning;
 
+    public bool Listens(LogLevel level) => Shows(level);
+
     public void Write(LogLevel level, string message)
     {
         if (!Shows(level))

@@ -80,6 +80,14 @@ public abstract class Component
     /// <remarks>On an object that is not active in the hierarchy this logs an error and runs nothing.</remarks>
     public Routine StartRoutine(IEnumerator body) => World.StartRoutine(this, body);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> with <paramref name="state"/> once <paramref name="seconds"/> have passed, scheduled
+    /// like a routine that yields one wait; only the returned routine is allocated. See <see cref="DelayedCall"/> for a
+    /// reusable one.
+    /// </summary>
+    public Routine StartDelayedCall(float seconds, Action<object?> call, object? state = null, bool realTime = false) =>
+        World.StartDelayed(this, seconds, realTime, call, state);
+
     /// <summary>Stops a routine of this component; a finished or foreign routine is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

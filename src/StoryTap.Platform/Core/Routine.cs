@@ -11,9 +11,31 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>A wait-then-call task: no body, one call with its state when the wait ends. Done until started.</summary>
+    internal Routine(Component owner, Action<object?> call, object? state)
+    {
+        Owner = owner;
+        Call = call;
+        State = state;
+        IsDone = true;
+    }
+
+    private Routine()
+    {
+        Owner = null!;
+        IsDone = true;
+    }
+
+    /// <summary>Stands in the scheduler's list where a restarted call was, so the list keeps its indices mid-pass.</summary>
+    internal static Routine Vacated { get; } = new();
+
     public Component Owner { get; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator? Body { get; }
+
+    internal Action<object?>? Call { get; }
+
+    internal object? State { get; }
 
     internal RoutineWait Wait { get; set; }
 
@@ -26,11 +48,30 @@ public sealed class Routine
 
     internal Routine? Awaited { get; set; }
 
+    /// <summary>In the world's scheduler list (it leaves it when the list is compacted after it is done).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Counts the starts of a wait-then-call task, so its call can tell that it started it again.</summary>
+    internal int Starts { get; private set; }
+
     /// <summary>Finished, stopped, or never started.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>Drops the routine at its current wait; its pending cleanup does not run.</summary>
-    public void Stop() => IsDone = true;
+    public void Stop()
+    {
+        if (!IsDone)
+        {
+            IsDone = true;
+            Owner.Routines?.Remove(this);
+        }
+    }
 
     internal void Finish() => IsDone = true;
+
+    internal void Restart()
+    {
+        IsDone = false;
+        Starts++;
+    }
 }

@@ -23,7 +23,16 @@ public sealed class World
     private static World? t_current;
 
     private static readonly Predicate<Component?> s_isGone = c => c is null || c.Destroyed;
-    private static readonly Predicate<Routine> s_isDone = r => r.IsDone;
+    private static readonly Predicate<Routine> s_isDone = r =>
+    {
+        if (!r.IsDone)
+        {
+            return false;
+        }
+
+        r.Listed = false;
+        return true;
+    };
 
     private readonly List<Component?> _updaters = [];
     private readonly List<Component?> _lateUpdaters = [];
@@ -332,9 +341,11 @@ public sealed class World
             return;
         }
 
-        foreach (var child in node.Children)
+        // Indexed: a foreach over the read-only view would box an enumerator per object activated.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectActiveChanges(child, changed);
+            CollectActiveChanges(children[i], changed);
         }
     }
 
@@ -576,9 +587,10 @@ public sealed class World
     private static void CollectTree(GameObject node, List<GameObject> into)
     {
         into.Add(node);
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectTree(child, into);
+            CollectTree(children[i], into);
         }
     }
 
@@ -625,17 +637,19 @@ public sealed class World
                 return;
             }
 
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component.Live)
+                if (components[i].Live)
                 {
-                    into.Add(component);
+                    into.Add(components[i]);
                 }
             }
 
-            foreach (var child in node.Children)
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                CollectLive(child, into);
+                CollectLive(children[i], into);
             }
         }
     }
@@ -656,10 +670,49 @@ public sealed class World
         Step(routine);
         if (!routine.IsDone)
         {
+            routine.Listed = true;
             _routines.Add(routine);
         }
 
         return routine;
+    }
+
+    /// <summary>Starts a one-off wait-then-call task: a routine without a body, so only the routine is allocated.</summary>
+    internal Routine StartDelayed(Component owner, float seconds, bool realTime, Action<object?> call, object? state)
+    {
+        var routine = new Routine(owner, call, state);
+        StartDelayed(routine, seconds, realTime);
+        return routine;
+    }
+
+    /// <summary>
+    /// (Re)starts a wait-then-call task as if a routine had just yielded a wait: it goes to the end of the scheduler's
+    /// list and resumes on a later frame once the wait has run out.
+    /// </summary>
+    internal void StartDelayed(Routine routine, float seconds, bool realTime)
+    {
+        var owner = routine.Owner;
+        routine.Stop();
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine couldn't be started on '{owner.Name}' because the object is inactive");
+            return;
+        }
+
+        if (routine.Listed)
+        {
+            // Still listed since it finished or stopped: a fresh routine would be appended, so this one moves.
+            _routines[_routines.IndexOf(routine)] = Routine.Vacated;
+        }
+
+        routine.Restart();
+        (owner.Routines ??= []).Add(routine);
+        routine.IssuedPass = _pass;
+        routine.IssuedFrame = Time.FrameCount;
+        routine.Wait = realTime ? RoutineWait.RealTime : RoutineWait.GameTime;
+        routine.Deadline = (realTime ? Time.UnscaledTime : Time.Time) + seconds;
+        routine.Listed = true;
+        _routines.Add(routine);
     }
 
     internal void StopRoutines(Component owner)
@@ -671,7 +724,7 @@ public sealed class World
 
         foreach (var routine in routines)
         {
-            routine.Stop();
+            routine.Finish();
         }
 
         routines.Clear();
@@ -679,10 +732,16 @@ public sealed class World
 
     private void Step(Routine routine)
     {
+        if (routine.Body is not { } body)
+        {
+            Call(routine);
+            return;
+        }
+
         bool moved;
         try
         {
-            moved = routine.Body.MoveNext();
+            moved = body.MoveNext();
         }
         catch (Exception e)
         {
@@ -699,7 +758,7 @@ public sealed class World
 
         routine.IssuedPass = _pass;
         routine.IssuedFrame = Time.FrameCount;
-        switch (routine.Body.Current)
+        switch (body.Current)
         {
             case null:
                 routine.Wait = RoutineWait.NextFrame;
@@ -727,9 +786,28 @@ public sealed class World
                 routine.Awaited = StartRoutine(routine.Owner, nested);
                 break;
             default:
-                Log.Warning($"Routine on '{routine.Owner.Name}' yielded {routine.Body.Current.GetType().Name}; waiting one frame");
+                Log.Warning($"Routine on '{routine.Owner.Name}' yielded {body.Current.GetType().Name}; waiting one frame");
                 routine.Wait = RoutineWait.NextFrame;
                 break;
+        }
+    }
+
+    private void Call(Routine routine)
+    {
+        var starts = routine.Starts;
+        try
+        {
+            routine.Call!(routine.State);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine on '{routine.Owner.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+
+        // A call that started its task again has scheduled it anew.
+        if (routine.Starts == starts)
+        {
+            routine.Stop();
         }
     }
 

@@ -4,4 +4,7 @@ namespace StoryTap.Platform.Logging;
 public interface ILogger
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether a line of <paramref name="level"/> goes anywhere, so a caller can skip formatting one that would not.</summary>
+    bool Listens(LogLevel level) => true;
 }

@@ -20,6 +20,9 @@ public static class Log
     /// <summary>Logs an error.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Whether a line of <paramref name="level"/> written here now would go anywhere.</summary>
+    public static bool Listens(LogLevel level) => World.CurrentOrNull is { } world ? world.Logger.Listens(level) : Unrouted.Listens(level);
+
     /// <summary>Logs a line to the current world, or to <see cref="Unrouted"/> where none is current.</summary>
     public static void Write(LogLevel level, string message)
     {

@@ -8,4 +8,6 @@ public sealed class NullLogger : ILogger
     public void Write(LogLevel level, string message)
     {
     }
+
+    public bool Listens(LogLevel level) => false;
 }

@@ -23,6 +23,9 @@ public sealed class UnroutedLog : ILogger
     /// <summary>How many errors arrived since the process started.</summary>
     public long ErrorCount { get; private set; }
 
+    /// <summary>Errors are always kept; other lines only matter to a target that shows them.</summary>
+    public bool Listens(LogLevel level) => level == LogLevel.Error || Target?.Listens(level) == true;
+
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error)

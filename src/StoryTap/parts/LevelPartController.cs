@@ -1,4 +1,3 @@
-using System.Collections;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
@@ -30,6 +29,8 @@ public sealed class LevelPartController : Component
     /// <summary>The choices, in button order.</summary>
     public List<LevelDecision> _decisions = [];
 
+    private static readonly Action<object?> s_showButtonsGroup = part => ((LevelPartController)part!)._uiGr_IngameButtons?.Show();
+
     private int _index;
     private UIGroup_DecisionButtons? _uiGr_IngameButtons;
     private LevelControllerState _state = LevelControllerState.NotStarted;
@@ -38,6 +39,7 @@ public sealed class LevelPartController : Component
     private bool _isStillInitialState = true;
     private int _selectedDecisionIndex;
     private bool _buttonsSubscribed;
+    private Deleg_UIControl? _onDecisionButtonClick;
 
     /// <summary>Raised with this part when it is activated.</summary>
     public event Deleg_LevelPartController? Event_OnActivate;
@@ -184,11 +186,6 @@ public sealed class LevelPartController : Component
         SetState(LevelControllerState.FinishStart);
     }
 
-    public IEnumerator Co_ShowButtonsGroup(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        _uiGr_IngameButtons?.Show();
-    }
 
     protected override void OnDestroy() => UnsubscribeButtons();
 
@@ -198,6 +195,7 @@ public sealed class LevelPartController : Component
         copy._decisions = [.. _decisions];
         copy.Event_OnActivate = null;
         copy.Event_OnFinish = null;
+        copy._onDecisionButtonClick = null;
         return copy;
     }
 
@@ -249,7 +247,7 @@ public sealed class LevelPartController : Component
         UnsubscribeButtons();
         foreach (var button in buttons.UICtrls_Buttons)
         {
-            button.Event_OnClick += OnAnyDecisionButtonClick;
+            button.Event_OnClick += _onDecisionButtonClick ??= OnAnyDecisionButtonClick;
         }
 
         _buttonsSubscribed = true;
@@ -259,7 +257,7 @@ public sealed class LevelPartController : Component
         }
         else
         {
-            StartRoutine(Co_ShowButtonsGroup(_delayToShowButtonsInIdleState));
+            StartDelayedCall(_delayToShowButtonsInIdleState, s_showButtonsGroup, this);
         }
     }
 
@@ -300,7 +298,7 @@ public sealed class LevelPartController : Component
         _buttonsSubscribed = false;
         foreach (var button in _uiGr_IngameButtons.UICtrls_Buttons)
         {
-            button.Event_OnClick -= OnAnyDecisionButtonClick;
+            button.Event_OnClick -= _onDecisionButtonClick;
         }
     }
 }

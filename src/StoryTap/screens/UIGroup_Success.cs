@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using StoryTap.Economy;
 using StoryTap.Platform.Animation;
@@ -30,14 +29,13 @@ public sealed class UIGroup_Success : UIGroup
     /// <summary>Game seconds from the level-complete jingle to the sound of the coins won, so the two do not blur.</summary>
     public float coinsSoundDelay = 0.9f;
 
-    private Routine? _co_CoinsSound;
+    private DelayedCall? _co_CoinsSound;
 
     public override void Show()
     {
         base.Show();
         GameAudio.Play(Sounds.LevelComplete);
-        StopRoutine(_co_CoinsSound);
-        _co_CoinsSound = StartRoutine(Co_CoinsSound());
+        (_co_CoinsSound ??= new DelayedCall(this, PlayCoinsSound)).Start(coinsSoundDelay);
         if (GirlAnimator is { } girl && HappinessAnimName.Length > 0)
         {
             girl.Play(HappinessAnimName);
@@ -49,12 +47,7 @@ public sealed class UIGroup_Success : UIGroup
         }
     }
 
-    public IEnumerator Co_CoinsSound()
-    {
-        yield return new WaitForSeconds(coinsSoundDelay);
-        _co_CoinsSound = null;
-        GameAudio.Play(Sounds.CoinsCounting);
-    }
+    private static void PlayCoinsSound() => GameAudio.Play(Sounds.CoinsCounting);
 
     /// <summary>Writes the coins won, after the coin glyph.</summary>
     public void SetCoinsReward(long value)

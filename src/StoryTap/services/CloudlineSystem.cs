@@ -45,7 +45,11 @@ public sealed class CloudlineSystem : Component
             return;
         }
 
-        Log.Info("Send Cloudline event " + name);
+        if (Log.Listens(LogLevel.Info))
+        {
+            Log.Info("Send Cloudline event " + name);
+        }
+
         if (World.Current.Services.Get<IRemoteConfigService>() is not { } service)
         {
             return;

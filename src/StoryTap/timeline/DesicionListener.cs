@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -53,6 +52,7 @@ public sealed class DesicionListener : Component
     private List<Sprite?> _icons = [];
     private IReadOnlyList<DesicionDescription> _offered = [];
     private Deleg_UIControl? _onChoiceClick;
+    private List<PendingResult> _spareResults = [];
     private LevelOutcomeFlow? _flow;
     private bool _subscribed;
 
@@ -88,7 +88,10 @@ public sealed class DesicionListener : Component
         for (var i = 0; i < descriptions.Count; i++)
         {
             var description = descriptions[i];
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1}", description.clipLabel, description.isCorrect ? "True" : "False"));
+            if (Log.Listens(LogLevel.Info))
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1}", description.clipLabel, description.isCorrect ? "True" : "False"));
+            }
             icons.Add(description.uiIcon);
             buttons.Shine(i, description.playVideo);
             if (i >= buttons.UICtrls_Buttons.Count)
@@ -116,16 +119,19 @@ public sealed class DesicionListener : Component
             Analytics.SendDesignEvent(Analytics.EventKey_DecisionWatch);
         }
 
-        // Its own routine: a quick next result must not cancel this one.
-        StartRoutine(DelayResult(isCorrect, resultDelay));
-    }
+        // After resultDelay game seconds the result shows on the button tapped for it and on the progress bar. A call
+        // of its own: a quick next result must not cancel this one.
+        // Shown results are kept for the next ones, each with its delayed call.
+        var result = _spareResults.Count > 0 ? _spareResults[^1] : new PendingResult(this);
+        if (_spareResults.Count > 0)
+        {
+            _spareResults.RemoveAt(_spareResults.Count - 1);
+        }
 
-    /// <summary>Waits <paramref name="delay"/> game seconds, then shows the result on the button tapped for it and on the progress bar.</summary>
-    public IEnumerator DelayResult(bool isCorrect, float delay)
-    {
-        var result = new PendingResult(isCorrect, selectedButtonIndex);
+        result.IsCorrect = isCorrect;
+        result.Button = selectedButtonIndex;
         _pending.Add(result);
-        return Delayed(result, delay);
+        result.Delay.Start(resultDelay);
     }
 
     public void OnSuccess()
@@ -284,13 +290,8 @@ public sealed class DesicionListener : Component
         copy._icons = [];
         copy._offered = [];
         copy._onChoiceClick = null;
+        copy._spareResults = [];
         return copy;
-    }
-
-    private IEnumerator Delayed(PendingResult result, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        Show(result);
     }
 
     private void OnChoiceClick(UIControl control)
@@ -346,13 +347,16 @@ public sealed class DesicionListener : Component
         }
     }
 
-    /// <summary>Shows a result once (its routine and an early outcome may both ask) and counts its part.</summary>
+    /// <summary>Shows a result once (its delayed call and an early outcome may both ask) and counts its part.</summary>
     private void Show(PendingResult result)
     {
         if (!_pending.Remove(result))
         {
             return;
         }
+
+        result.Delay.Stop();
+        _spareResults.Add(result);
 
         UI?.UIGroupDecisionButtons?.ShowResultIcon(result.Button, result.IsCorrect);
         UI?.UIGroup_InGameHUD?.SetPartState(partCount, result.IsCorrect ? HUDLevelPartState.Correct : HUDLevelPartState.Wrong);
@@ -361,17 +365,24 @@ public sealed class DesicionListener : Component
 
     private void FinishPendingResults()
     {
-        foreach (var result in _pending.ToList())
+        while (_pending.Count > 0)
         {
-            Show(result);
+            Show(_pending[0]);
         }
     }
 
     /// <summary>A result waiting for its delay, with the button tapped for it.</summary>
-    private sealed class PendingResult(bool isCorrect, int button)
+    private sealed class PendingResult
     {
-        public bool IsCorrect { get; } = isCorrect;
+        public PendingResult(DesicionListener listener)
+        {
+            Delay = new DelayedCall(listener, () => listener.Show(this));
+        }
 
-        public int Button { get; } = button;
+        public DelayedCall Delay { get; }
+
+        public bool IsCorrect { get; set; }
+
+        public int Button { get; set; }
     }
 }

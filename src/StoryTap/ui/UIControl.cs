@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Buffers;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
@@ -63,12 +63,36 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     private bool _isInDelayedOutroProcess;
     private bool _isInDelayedStateSetProcess;
     private UIControlState oldState = UIControlState.Hidden;
-    private Routine? _co_DelayedIntro;
-    private Routine? _co_DelayedOutro;
-    private Routine? _co_DelayedStateSet;
+    private List<Deleg_UIControl> _onClick = [];
+    private UIControlState _delayedState;
+    private DelayedCall? _co_DelayedIntro;
+    private DelayedCall? _co_DelayedOutro;
+    private DelayedCall? _co_DelayedStateSet;
 
-    /// <summary>Raised on a permitted click, with this control.</summary>
-    public event Deleg_UIControl? Event_OnClick;
+    /// <summary>Raised on a permitted click, with this control, to the handlers in the order they were added.</summary>
+    /// <remarks>
+    /// Kept in a list rather than a combined delegate: the choice buttons get their handler again at every offer,
+    /// and combining would allocate a new delegate each time. Removing takes out the last equal handler, as a delegate does.
+    /// </remarks>
+    public event Deleg_UIControl? Event_OnClick
+    {
+        add
+        {
+            if (value is not null)
+            {
+                _onClick.Add(value);
+            }
+        }
+
+        remove
+        {
+            var index = value is null ? -1 : _onClick.LastIndexOf(value);
+            if (index >= 0)
+            {
+                _onClick.RemoveAt(index);
+            }
+        }
+    }
 
     /// <summary>Raised on every <see cref="SetState"/> (twice for a delayed one: when asked and when played).</summary>
     public event Action<UIControlState>? StateChanged;
@@ -262,21 +286,22 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         StopAllDelayedTasks();
         _isInDelayedIntroProcess = true;
-        _co_DelayedIntro = StartRoutine(Co_Intro(delay));
+        (_co_DelayedIntro ??= new DelayedCall(this, EndDelayedIntro, realTime: true)).Start(delay);
     }
 
     public void StartDelayedOutroProcess(float delay)
     {
         StopAllDelayedTasks();
         _isInDelayedOutroProcess = true;
-        _co_DelayedOutro = StartRoutine(Co_Outro(delay));
+        (_co_DelayedOutro ??= new DelayedCall(this, EndDelayedOutro, realTime: true)).Start(delay);
     }
 
     public void StartDelayedStateSetProcess(UIControlState state, float delay)
     {
         StopAllDelayedTasks();
         _isInDelayedStateSetProcess = true;
-        _co_DelayedStateSet = StartRoutine(Co_StateSet(state, delay));
+        _delayedState = state;
+        (_co_DelayedStateSet ??= new DelayedCall(this, EndDelayedStateSet, realTime: true)).Start(delay);
     }
 
     public void StopAllDelayedTasks()
@@ -291,8 +316,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedIntroProcess)
         {
             _isInDelayedIntroProcess = false;
-            StopRoutine(_co_DelayedIntro);
-            _co_DelayedIntro = null;
+            _co_DelayedIntro?.Stop();
         }
     }
 
@@ -301,8 +325,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedOutroProcess)
         {
             _isInDelayedOutroProcess = false;
-            StopRoutine(_co_DelayedOutro);
-            _co_DelayedOutro = null;
+            _co_DelayedOutro?.Stop();
         }
     }
 
@@ -311,30 +334,26 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedStateSetProcess)
         {
             _isInDelayedStateSetProcess = false;
-            StopRoutine(_co_DelayedStateSet);
-            _co_DelayedStateSet = null;
+            _co_DelayedStateSet?.Stop();
         }
     }
 
-    public IEnumerator Co_Intro(float delay)
+    private void EndDelayedIntro()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedIntroProcess = false;
         DoInro(0f);
     }
 
-    public IEnumerator Co_Outro(float delay)
+    private void EndDelayedOutro()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedOutroProcess = false;
         DoOutro(0f);
     }
 
-    public IEnumerator Co_StateSet(UIControlState state, float delay)
+    private void EndDelayedStateSet()
     {
-        yield return new WaitForSecondsRealtime(delay);
         _isInDelayedStateSetProcess = false;
-        SetState(state, 0f);
+        SetState(_delayedState, 0f);
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
@@ -358,7 +377,31 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (IsPointerEventAllowed())
         {
             GameAudio.Play(Sounds.Tap);
-            Event_OnClick?.Invoke(this);
+            RaiseClick();
+        }
+    }
+
+    /// <summary>Calls the handlers present at the click, even if one of them adds or removes handlers.</summary>
+    private void RaiseClick()
+    {
+        var count = _onClick.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var handlers = ArrayPool<Deleg_UIControl>.Shared.Rent(count);
+        _onClick.CopyTo(handlers);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                handlers[i](this);
+            }
+        }
+        finally
+        {
+            ArrayPool<Deleg_UIControl>.Shared.Return(handlers, clearArray: true);
         }
     }
 
@@ -395,7 +438,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         var copy = (UIControl)base.CloneForInstantiate();
         // A copy starts fresh: no subscribers, tasks or history of the template.
-        copy.Event_OnClick = null;
+        copy._onClick = [];
         copy.StateChanged = null;
         copy._currentState = UIControlState.Hidden;
         copy._stateForNextActivate = UIControlState.Idle;

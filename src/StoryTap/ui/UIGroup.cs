@@ -1,4 +1,3 @@
-using System.Collections;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.UI;
 
@@ -30,8 +29,8 @@ public class UIGroup : Component
     public Image? _imgRaycastBlocker;
 
     private List<UIControl> _controls = [];
-    private Routine? _co_IntroRaycastBlocker;
-    private Routine? _co_Close;
+    private DelayedCall? _co_IntroRaycastBlocker;
+    private DelayedCall? _co_Close;
     private bool _isInClosingProcess;
 
     /// <summary>Raised by <see cref="Show"/>, after the object (and so every control under it) is enabled.</summary>
@@ -111,7 +110,7 @@ public class UIGroup : Component
         }
 
         SetRaycastBlockerActivation(true);
-        _co_IntroRaycastBlocker = StartRoutine(Co_IntroRaycastBlocker(_introRaycastBlockTime));
+        (_co_IntroRaycastBlocker ??= new DelayedCall(this, EndIntroRaycastBlocker)).Start(_introRaycastBlockTime);
     }
 
     public void InitCloseProcess(float delay)
@@ -125,7 +124,7 @@ public class UIGroup : Component
         }
 
         _isInClosingProcess = true;
-        _co_Close = StartRoutine(Co_Close(delay));
+        (_co_Close ??= new DelayedCall(this, CloseNow)).Start(delay);
     }
 
     /// <summary>Stops both timed processes; the blocker and the closing flag keep their values.</summary>
@@ -137,29 +136,16 @@ public class UIGroup : Component
 
     public void StopIntroRaycastBlockerProcess()
     {
-        StopRoutine(_co_IntroRaycastBlocker);
-        _co_IntroRaycastBlocker = null;
+        _co_IntroRaycastBlocker?.Stop();
     }
 
     /// <summary>Cancels a timed close. The closing flag stays set until the next <see cref="CloseNow"/>.</summary>
     public void StopCloseProcess()
     {
-        StopRoutine(_co_Close);
-        _co_Close = null;
+        _co_Close?.Stop();
     }
 
-    public IEnumerator Co_IntroRaycastBlocker(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SetRaycastBlockerActivation(false);
-    }
-
-    public IEnumerator Co_Close(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        _co_Close = null;
-        CloseNow();
-    }
+    private void EndIntroRaycastBlocker() => SetRaycastBlockerActivation(false);
 
     protected override void Awake()
     {

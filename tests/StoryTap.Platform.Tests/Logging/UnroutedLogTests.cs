@@ -40,4 +40,31 @@ public sealed class UnroutedLogTests
             Log.Unrouted.Target = previous;
         }
     }
+
+    /// <summary>A line nobody would receive need not be formatted; one a sink keeps always counts.</summary>
+    [Fact]
+    public void Listens_asks_the_sink_the_line_would_reach()
+    {
+        var previous = Log.Unrouted.Target;
+        try
+        {
+            Log.Unrouted.Target = null;
+            bool[] unrouted = [];
+            OnWorker(() => unrouted = [Log.Listens(LogLevel.Info), Log.Listens(LogLevel.Error)]);
+            Assert.Equal([false, true], unrouted);
+
+            Log.Unrouted.Target = new CapturingLogger();
+            OnWorker(() => unrouted = [Log.Listens(LogLevel.Info), Log.Listens(LogLevel.Error)]);
+            Assert.Equal([true, true], unrouted);
+
+            using var host = new HeadlessHost();
+            Assert.True(Log.Listens(LogLevel.Info));
+            host.World.Logger = NullLogger.Instance;
+            Assert.False(Log.Listens(LogLevel.Error));
+        }
+        finally
+        {
+            Log.Unrouted.Target = previous;
+        }
+    }
 }

@@ -91,6 +91,16 @@ public sealed class DesicionListenerTests : IDisposable
             [ScreenLayouts.PartColors[(int)HUDLevelPartState.Correct], ScreenLayouts.PartColors[(int)HUDLevelPartState.Wrong]],
             hud._imgParts.Take(2).Select(i => i.Color));
         Assert.Equal([Buttons.Spr_CorrectDecision, Buttons.Spr_WrongDecision], Buttons.DecisionIcons.Take(2).Select(i => i.Sprite));
+
+        // A later result, with the earlier ones done, shows once on its own button and part.
+        listener.selectedButtonIndex = 0;
+        listener.OnResult(isCorrect: false, playVideo: false);
+        _game.Host.Advance(listener.resultDelay / 3);
+        Assert.Equal(2, listener.partCount);
+        _game.Host.Advance(listener.resultDelay * 2);
+        Assert.Equal(3, listener.partCount);
+        Assert.Equal(ScreenLayouts.PartColors[(int)HUDLevelPartState.Wrong], hud._imgParts[2].Color);
+        Assert.Equal(Buttons.Spr_WrongDecision, Buttons.DecisionIcons[0].Sprite);
     }
 
     [Fact]

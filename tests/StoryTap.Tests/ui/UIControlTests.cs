@@ -274,6 +274,32 @@ public sealed class UIControlTests : IDisposable
         Assert.Equal([control], clicks);
     }
 
+    [Fact]
+    public void A_click_reaches_the_handlers_present_at_it_in_order_and_removal_takes_the_last_equal_one()
+    {
+        var control = InPlayAfter(UIControlState.Idle);
+        var calls = new List<string>();
+        void Twice(UIControl _) => calls.Add("twice");
+        Deleg_UIControl late = _ => calls.Add("late");
+        control.Event_OnClick += Twice;
+        control.Event_OnClick += _ =>
+        {
+            calls.Add("editor");
+            control.Event_OnClick -= late; // still called for this click
+            control.Event_OnClick += _ => calls.Add("added"); // only from the next click
+        };
+        control.Event_OnClick += late;
+        control.Event_OnClick += Twice;
+
+        _host.Click(control.GameObject);
+        Assert.Equal(["twice", "editor", "late", "twice"], calls);
+
+        calls.Clear();
+        control.Event_OnClick -= Twice;
+        _host.Click(control.GameObject);
+        Assert.Equal(["twice", "editor", "added"], calls);
+    }
+
     public static TheoryData<string> RefusedTaps => ["hidden", "disabled", "not clickable", "after its outro", "waiting for its intro"];
 
     [Theory]
