@@ -16,6 +16,7 @@ public static class EndScreenLayout
     {
         var world = canvas.World;
         var screen = Screen(canvas, "UIGroup_EndScreen", modal: true);
+        screen.Dim!.color = Palette.DimFinale;
         var safe = screen.Safe;
         var burst = Image(safe, "Burst", "ui/success_burst", new Vector2(1000, 1000), Anchor.Top, offset: new Vector2(0, 200), color: Palette.Glow);
         burst.GameObject.AddComponent(new Animator { controller = ScreenAnimations.Spin(world), useUnscaledTime = true });

@@ -17,6 +17,9 @@ public static class Palette
     /// <summary>The dimmer under a modal screen: dark enough that the scene and the bar behind it recede.</summary>
     public static readonly Color Dim = new(0.13f, 0.1f, 0.2f, 0.86f);
 
+    /// <summary>The dimmer under the end screen: the story is over, so the last scene all but goes and its caption no longer reads under the title.</summary>
+    public static readonly Color DimFinale = new(0.13f, 0.1f, 0.2f, 0.95f);
+
     /// <summary>Numbers and rewards.</summary>
     public static readonly Color Gold = Color.FromHex("#FFE066");
 
