@@ -48,7 +48,7 @@ public sealed class DesicionListener : Component
 
     // Results whose delay has not run out, oldest first: each has its own routine, and a game over or success that
     // comes first shows them at once, in order.
-    private readonly List<PendingResult> _pending = [];
+    private List<PendingResult> _pending = [];
     private List<Sprite?> _icons = [];
     private IReadOnlyList<DesicionDescription> _offered = [];
     private Deleg_UIControl? _onChoiceClick;
@@ -285,12 +285,13 @@ public sealed class DesicionListener : Component
 
     protected override Component CloneForInstantiate()
     {
-        // The click handler is bound to this listener, and the icons are its own.
+        // The click handler is bound to this listener, and the icons and the results waiting to show are its own.
         var copy = (DesicionListener)base.CloneForInstantiate();
         copy._icons = [];
         copy._offered = [];
         copy._onChoiceClick = null;
         copy._spareResults = [];
+        copy._pending = [];
         return copy;
     }
 
