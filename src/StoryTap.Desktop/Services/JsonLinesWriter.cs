@@ -102,17 +102,7 @@ public sealed class JsonLinesWriter : IDisposable
             return;
         }
 
-        string aside;
-        try
-        {
-            aside = AtomicFile.MoveAside(_files, folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"{folder} is a symbolic link, and it cannot be moved aside ({e.Message})", e);
-        }
-
-        _logger.Write(LogLevel.Error, $"{folder} is a symbolic link; it was moved aside to {aside} and a fresh folder is written");
+        MoveAside(folder, $"{folder} is a symbolic link", "folder");
     }
 
     // A link (or anything but a plain file) at the log's name is never written through: it is moved aside, once,
@@ -125,18 +115,24 @@ public sealed class JsonLinesWriter : IDisposable
         }
         catch (NotRegularFileException refused)
         {
-            string aside;
-            try
-            {
-                aside = AtomicFile.MoveAside(_files, Path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"{refused.Message}, and it cannot be moved aside ({e.Message})", e);
-            }
-
-            _logger.Write(LogLevel.Error, $"{refused.Message}; it was moved aside to {aside} and a fresh log is written");
+            MoveAside(Path, refused.Message, "log");
             _files.AppendAllText(Path, text);
         }
+    }
+
+    // Moves what stands at path out of the way and says so; what cannot be moved fails the write.
+    private void MoveAside(string path, string problem, string fresh)
+    {
+        string aside;
+        try
+        {
+            aside = AtomicFile.MoveAside(_files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{problem}, and it cannot be moved aside ({e.Message})", e);
+        }
+
+        _logger.Write(LogLevel.Error, $"{problem}; it was moved aside to {aside} and a fresh {fresh} is written");
     }
 }

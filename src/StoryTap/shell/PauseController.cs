@@ -130,34 +130,29 @@ public sealed class PauseController : Component
 
     protected override void Awake() => s_instance.Value = this;
 
-    protected override void Start()
-    {
-        UIControl.AddClick(_hudPauseButton, OnBtnPauseClick);
-        UIControl.AddClick(_menuSettingsButton, OnBtnSettingsClick);
-        UIControl.AddClick(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
-        UIControl.AddClick(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
-        UIControl.AddClick(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
-        UIControl.AddClick(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
-        UIControl.AddClick(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
-        UIControl.AddClick(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
-        UIControl.AddClick(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
-    }
+    protected override void Start() => WireButtons(UIControl.AddClick);
 
     protected override void OnDestroy()
     {
-        UIControl.RemoveClick(_hudPauseButton, OnBtnPauseClick);
-        UIControl.RemoveClick(_menuSettingsButton, OnBtnSettingsClick);
-        UIControl.RemoveClick(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
-        UIControl.RemoveClick(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
-        UIControl.RemoveClick(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
-        UIControl.RemoveClick(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
-        UIControl.RemoveClick(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
-        UIControl.RemoveClick(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
-        UIControl.RemoveClick(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
+        WireButtons(UIControl.RemoveClick);
         if (s_instance.Value == this)
         {
             s_instance.Value = null;
         }
+    }
+
+    // One list for adding and removing, so the two can never disagree.
+    private void WireButtons(Action<UIControl?, Deleg_UIControl> wire)
+    {
+        wire(_hudPauseButton, OnBtnPauseClick);
+        wire(_menuSettingsButton, OnBtnSettingsClick);
+        wire(_pause?.UICtrl_BtnResume, OnBtnResumeClick);
+        wire(_pause?.UICtrl_BtnRestart, OnBtnRestartClick);
+        wire(_pause?.UICtrl_BtnMainMenu, OnBtnMainMenuClick);
+        wire(_pause?.UICtrl_BtnSettings, OnBtnSettingsClick);
+        wire(_settings?.UICtrl_BtnClose, OnBtnSettingsCloseClick);
+        wire(_quitDialog?.UICtrl_BtnQuit, OnBtnQuitClick);
+        wire(_quitDialog?.UICtrl_BtnStay, OnBtnStayClick);
     }
 
     // The pause button shows with the level's progress bar, and not over the pause screen itself, nor over the game
