@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -169,6 +170,12 @@ public sealed class FontAtlas : IDisposable
             return new FontBake(fontPath, baseSize, $"could not load font {fontPath}; using the built-in font.");
         }
 
+        // The TrueType reader trusts the file's table directory and reads wherever it points.
+        if (!LooksWhole(data))
+        {
+            return new FontBake(fontPath, baseSize, $"could not load font {fontPath}; using the built-in font.");
+        }
+
         var all = CodepointsOf([]).Union(codepoints).Order().ToArray();
         fixed (byte* file = data)
         fixed (int* wanted = all)
@@ -191,6 +198,50 @@ public sealed class FontAtlas : IDisposable
 
             return new FontBake(fontPath, baseSize, glyphs, recs, all.Length, atlas);
         }
+    }
+
+    /// <summary>
+    /// Whether a font file's header and table directory lie inside it, and every table it lists too (the first font
+    /// of a collection, which is the one baked).
+    /// </summary>
+    public static bool LooksWhole(ReadOnlySpan<byte> file)
+    {
+        var start = 0L;
+        if (file.Length >= 16 && file[..4].SequenceEqual("ttcf"u8))
+        {
+            start = BinaryPrimitives.ReadUInt32BigEndian(file[12..]);
+        }
+
+        if (start + 12 > file.Length)
+        {
+            return false;
+        }
+
+        var font = file[(int)start..];
+        var version = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
+        {
+            return false;
+        }
+
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (tables == 0 || start + 12 + (tables * 16L) > file.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var record = font.Slice(12 + (i * 16), 16);
+            var offset = (long)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = (long)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > file.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Makes the baked atlas a texture (main thread, after the window exists); falls back to Raylib's own font.</summary>

@@ -40,6 +40,27 @@ public sealed class FontBakeTests
         Assert.Equal(FontAtlas.CodepointsOf(["\u4E2D"]).Length, baked.GlyphCount);
     }
 
+    // A damaged font must be refused before the TrueType reader, which follows the table directory wherever it points
+    // and reads past the end of the file.
+    [Theory]
+    [InlineData("text", 0)]
+    [InlineData("header only", 12)]
+    [InlineData("directory cut short", 40)]
+    [InlineData("tables cut short", -1)]
+    public void A_damaged_font_file_is_refused_before_it_is_read(string damage, int keep)
+    {
+        var font = File.ReadAllBytes(FontAtlas.FindSystemFont()!);
+        Assert.True(FontAtlas.LooksWhole(font));
+        var damaged = keep switch
+        {
+            0 => "not a font"u8.ToArray(),
+            -1 => font[..(font.Length / 2)],
+            _ => font[..keep],
+        };
+
+        Assert.False(FontAtlas.LooksWhole(damaged), damage);
+    }
+
     [Fact]
     public void The_system_font_is_asked_for_once_and_asked_again_when_it_is_gone()
     {
