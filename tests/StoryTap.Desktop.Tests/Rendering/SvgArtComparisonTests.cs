@@ -1,8 +1,6 @@
 using System.Text;
-using SkiaSharp;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Tests.Tools;
-using Svg.Skia;
 
 namespace StoryTap.Desktop.Tests.Rendering;
 
@@ -10,14 +8,6 @@ namespace StoryTap.Desktop.Tests.Rendering;
 public sealed class SvgArtComparisonTests
 {
     private const int Height = 128;
-
-    // Per channel of premultiplied RGBA, over the whole image.
-    private const double MaxMeanDifference = 0.5;
-
-    // Pixels with a channel off by more than StrongDifference, as a share of the image: anti-aliasing at a slightly
-    // different sub-pixel place leaves a few; a shape in the wrong place, colour or order leaves many.
-    private const int StrongDifference = 64;
-    private const double MaxStrongShare = 0.001;
 
     [Fact]
     public void Every_svg_of_the_art_matches_the_reference_library()
@@ -32,67 +22,13 @@ public sealed class SvgArtComparisonTests
             Assert.True(SvgRasterizer.TryGetNaturalSize(text, out var natural), file);
             var width = Math.Max(1, (int)MathF.Round(natural.X * Height / natural.Y));
             var ours = SvgRasterizer.Rasterize(text, width, Height).Pixels;
-            var reference = Reference(text, width, Height);
-            var (mean, strong) = Compare(ours, reference);
-            if (mean > MaxMeanDifference || strong > MaxStrongShare)
+            var (mean, strong) = SvgReference.Compare(ours, SvgReference.Draw(text, width, Height));
+            if (!SvgReference.Agrees(mean, strong))
             {
                 failures.AppendLine($"{Path.GetRelativePath(art, file)}: mean {mean:F3}, strong {strong:P2}");
             }
         }
 
-        Assert.True(failures.Length == 0, $"drawn differently from the reference (mean ≤ {MaxMeanDifference}, strong ≤ {MaxStrongShare:P2}):\n{failures}");
-    }
-
-    /// <summary>The mean difference per channel and the share of strongly differing pixels, compared premultiplied so a transparent pixel's colour does not count.</summary>
-    internal static (double Mean, double Strong) Compare(byte[] a, byte[] b)
-    {
-        long sum = 0;
-        var strong = 0;
-        for (var i = 0; i < a.Length; i += 4)
-        {
-            var worst = 0;
-            for (var c = 0; c < 4; c++)
-            {
-                var difference = Math.Abs(Premultiplied(a, i, c) - Premultiplied(b, i, c));
-                sum += difference;
-                worst = Math.Max(worst, difference);
-            }
-
-            if (worst > StrongDifference)
-            {
-                strong++;
-            }
-        }
-
-        return ((double)sum / a.Length, (double)strong / (a.Length / 4));
-    }
-
-    private static int Premultiplied(byte[] pixels, int i, int channel) =>
-        channel == 3 ? pixels[i + 3] : ((pixels[i + channel] * pixels[i + 3]) + 127) / 255;
-
-    /// <summary>The SVG drawn by the reference library onto the view box stretched to the size, read back with straight alpha.</summary>
-    internal static byte[] Reference(string text, int width, int height)
-    {
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(text) ?? throw new InvalidDataException("the reference library read nothing");
-        var bounds = picture.CullRect;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        var pixels = new byte[width * height * 4];
-        unsafe
-        {
-            fixed (byte* target = pixels)
-            {
-                surface.ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)target, width * 4, 0, 0);
-            }
-        }
-
-        return pixels;
+        Assert.True(failures.Length == 0, $"drawn differently from the reference ({SvgReference.Tolerance}):\n{failures}");
     }
 }
