@@ -91,7 +91,6 @@ internal sealed class SvgPainter : IDisposable
         }
 
         using var path = Geometry(shape);
-        var box = path.TightBounds;
 
         // Fill and stroke overlap: the shape's opacity applies to the two drawn together.
         var layered = fill && stroke && shape.Opacity < 1f;
@@ -101,14 +100,14 @@ internal sealed class SvgPainter : IDisposable
             SaveLayer(canvas, StrokeBounds(path.Bounds, style), shape.Opacity);
         }
 
-        if (fill && Prepare(style.Fill, style.FillOpacity * alpha, box))
+        if (fill && Prepare(style.Fill, style.FillOpacity * alpha, path))
         {
             _paint.Style = SKPaintStyle.Fill;
             path.FillType = style.EvenOdd ? SKPathFillType.EvenOdd : SKPathFillType.Winding;
             canvas.DrawPath(path, _paint);
         }
 
-        if (stroke && Prepare(style.Stroke, style.StrokeOpacity * alpha, box))
+        if (stroke && Prepare(style.Stroke, style.StrokeOpacity * alpha, path))
         {
             _paint.Style = SKPaintStyle.Stroke;
             _paint.StrokeWidth = style.StrokeWidth;
@@ -138,7 +137,7 @@ internal sealed class SvgPainter : IDisposable
     }
 
     /// <summary>Sets the paint's colour or gradient; false when it paints nothing (no stops, an empty bounding box).</summary>
-    private bool Prepare(SvgPaint paint, float opacity, SKRect box)
+    private bool Prepare(SvgPaint paint, float opacity, SKPath path)
     {
         _paint.Shader = null;
         _shader?.Dispose();
@@ -165,6 +164,9 @@ internal sealed class SvgPainter : IDisposable
         var matrix = ToSkia(gradient.Transform);
         if (!gradient.UserSpace)
         {
+            // The bounding box of the geometry itself, not of its control points.
+            var box = path.TightBounds;
+
             // A fraction of a box with no width or no height is no place at all.
             if (box.Width <= 0 || box.Height <= 0)
             {

@@ -144,8 +144,17 @@ internal sealed class SvgParser(XmlReader reader)
 
     private SvgShape? Path(Matrix3x2 transform, float opacity, SvgStyle style)
     {
-        var d = Find("d")?.Value.Trim();
-        return string.IsNullOrEmpty(d) ? null : new SvgShape(transform, opacity, SvgShapeKind.Path, style) { PathData = d };
+        if (Find("d") is not { } at || at.Value.AsSpan().Trim().IsEmpty)
+        {
+            return null;
+        }
+
+        if (SvgValues.PathDataProblem(at.Value) is { } problem)
+        {
+            throw Refuse(problem, at);
+        }
+
+        return new SvgShape(transform, opacity, SvgShapeKind.Path, style) { PathData = at.Value };
     }
 
     private SvgShape? Rect(Matrix3x2 transform, float opacity, SvgStyle style)

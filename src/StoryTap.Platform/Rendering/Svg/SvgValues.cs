@@ -66,6 +66,64 @@ internal static class SvgValues
         }
     }
 
+    /// <summary>
+    /// Why path data does not follow SVG's grammar (a command letter, then its numbers, in groups that may repeat;
+    /// an arc's two flags may be single digits with no separator), or null when it does.
+    /// </summary>
+    public static string? PathDataProblem(ReadOnlySpan<char> d)
+    {
+        var at = SkipSeparators(d, 0);
+        if (at < d.Length && d[at] is not 'M' and not 'm')
+        {
+            return "path data starts with a moveto (M or m)";
+        }
+
+        while (at < d.Length)
+        {
+            var command = d[at];
+            var count = char.ToUpperInvariant(command) switch
+            {
+                'Z' => 0,
+                'H' or 'V' => 1,
+                'M' or 'L' or 'T' => 2,
+                'S' or 'Q' => 4,
+                'C' => 6,
+                'A' => 7,
+                _ => -1,
+            };
+            if (count < 0)
+            {
+                return $"path data: '{command}' is not a path command";
+            }
+
+            at = SkipSeparators(d, at + 1);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            // At least one group of numbers, then more while a number follows.
+            do
+            {
+                for (var n = 0; n < count; n++)
+                {
+                    var end = count == 7 && n is 3 or 4
+                        ? (at < d.Length && d[at] is '0' or '1' ? at + 1 : at)
+                        : NumberEnd(d, at);
+                    if (end == at)
+                    {
+                        return $"path data: '{command}' takes {count} numbers a time";
+                    }
+
+                    at = SkipSeparators(d, end);
+                }
+            }
+            while (at < d.Length && !char.IsAsciiLetter(d[at]));
+        }
+
+        return null;
+    }
+
     /// <summary>The end of the number token starting at <paramref name="at"/>: sign, digits, fraction, exponent.</summary>
     private static int NumberEnd(ReadOnlySpan<char> text, int at)
     {

@@ -109,6 +109,11 @@ public sealed class SvgDocumentTests
     [InlineData("""<linearGradient id="b" href="#a"/>""", "takes its stops from another (href)", 1)]
     [InlineData("""<linearGradient id="a"><rect/></linearGradient>""", "<rect> cannot be drawn inside a gradient", 1)]
     [InlineData("""<rect width="1" height="1"></g>""", "not well-formed XML", 1)]
+    [InlineData("""<path d="L 1 1"/>""", "path data starts with a moveto", 1)]
+    [InlineData("""<path d="M0 0 C 1 2 3 4 5"/>""", "'C' takes 6 numbers a time", 1)]
+    [InlineData("""<path d="M0 0 L 1 1 2"/>""", "'L' takes 2 numbers a time", 1)]
+    [InlineData("""<path d="M0 0 a 5 5 0 2 0 10 10"/>""", "'a' takes 7 numbers a time", 1)]
+    [InlineData("""<path d="M0 0 X 1"/>""", "'X' is not a path command", 1)]
     public void Refuses_what_it_cannot_draw_naming_it_and_where(string body, string reason, int line)
     {
         var problem = SvgDocument.Check(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Open + body + "</svg>")));
@@ -117,6 +122,18 @@ public sealed class SvgDocumentTests
         Assert.Contains(reason, problem.Value.Reason);
         Assert.Equal(line, problem.Value.Line);
         Assert.Contains(reason, Assert.Throws<InvalidDataException>(() => SvgDocument.Parse(Open + body + "</svg>")).Message);
+    }
+
+    [Theory]
+    [InlineData("M0 0 1 1 2 2")]
+    [InlineData("M.5.5l-1-1-2e1,3E-1z")]
+    [InlineData("m28,136 a100,100 0 1 0 200,0 a5 5 0 0110 10 Z M1 1 h2v2H0V1zm0 0")]
+    [InlineData("M0 0 C1 2 3 4 5 6 7 8 9 10 11 12 S1 2 3 4 Q 1 2 3 4 T 5 6")]
+    public void Accepts_path_data_in_the_forms_svg_allows(string d)
+    {
+        var shape = Assert.IsType<SvgShape>(Assert.Single(SvgDocument.Parse(Open + $"""<path d="{d}"/></svg>""").Root.Children));
+
+        Assert.Equal(d, shape.PathData);
     }
 
     [Theory]
