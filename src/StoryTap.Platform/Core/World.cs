@@ -40,8 +40,9 @@ public sealed class World
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Routine> _routines = [];
     private readonly List<object> _destroyRequests = [];
-    private readonly List<GameObject> _scratchObjects = [];
-    private readonly List<Component> _scratchComponents = [];
+    // Sized for the game's largest trees (a screen with a character rig), so a first show does not grow them.
+    private readonly List<GameObject> _scratchObjects = new(256);
+    private readonly List<Component> _scratchComponents = new(64);
     private object?[] _locals = new object?[16];
     private bool _listsDirty;
     private long _pass;
@@ -258,6 +259,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component component)
     {
+        component.OnAttached();
         if (component.GameObject.ActiveInHierarchy)
         {
             Awaken(component);
