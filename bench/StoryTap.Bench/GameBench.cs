@@ -194,6 +194,7 @@ internal static class GameBench
         world.Services.Set<IGameAnalyticsService>(quiet);
         world.Services.Set<IUserEventService>(quiet);
         world.Services.Set<IAttributionService>(quiet);
+        world.Services.Set<IRemoteConfigService>(quiet);
         ResidentScene.RegisterGame(world);
         world.Scenes.LoadResident(ResidentScene.Name);
         host.Step(120);
