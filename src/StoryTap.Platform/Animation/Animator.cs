@@ -35,7 +35,6 @@ public sealed class Animator : Component, IFrameEvaluated
     /// <summary>Advance on real time, so the animation goes on at time scale 0 (pause screens).</summary>
     public bool useUnscaledTime;
 
-    private List<IAnimationEventReceiver> _receivers = [];
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
@@ -214,7 +213,6 @@ public sealed class Animator : Component, IFrameEvaluated
     private void ResetRuntime()
     {
         // A memberwise copy still points at the template's run-time arrays.
-        _receivers = [];
         _parametersFor = null;
         _bindingsFor = null;
         _triggers = [];
@@ -351,10 +349,16 @@ public sealed class Animator : Component, IFrameEvaluated
 
     private void RaiseEvent(string name)
     {
-        _receivers.Clear();
-        GameObject.GetComponents(_receivers);
-        foreach (var receiver in _receivers)
+        // By index, without a copy: components leave the list only at the end of the frame, and one a handler adds
+        // hears the event too.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is not IAnimationEventReceiver receiver || components[i].Destroyed)
+            {
+                continue;
+            }
+
             try
             {
                 receiver.OnAnimationEvent(name);
@@ -364,8 +368,6 @@ public sealed class Animator : Component, IFrameEvaluated
                 Log.Error($"{receiver.GetType().Name}.OnAnimationEvent('{name}') on '{Name}' threw {e.GetType().Name}: {e.Message}");
             }
         }
-
-        _receivers.Clear();
     }
 
     private void EnsureBindings(AnimatorController c)

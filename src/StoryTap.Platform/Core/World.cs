@@ -34,13 +34,14 @@ public sealed class World
         return true;
     };
 
-    private readonly List<Component?> _updaters = [];
-    private readonly List<Component?> _lateUpdaters = [];
-    private readonly List<Component?>[] _evaluators = [[], []];
-    private readonly List<Component> _pendingStarts = [];
-    private readonly List<Routine> _routines = [];
+    // The step lists are sized for the game's resident scene and a level, the scratch lists for its largest trees (a
+    // screen with a character rig): a screen shown for the first time in the middle of a level does not grow them.
+    private readonly List<Component?> _updaters = new(256);
+    private readonly List<Component?> _lateUpdaters = new(64);
+    private readonly List<Component?>[] _evaluators = [new(64), new(128)];
+    private readonly List<Component> _pendingStarts = new(256);
+    private readonly List<Routine> _routines = new(64);
     private readonly List<object> _destroyRequests = [];
-    // Sized for the game's largest trees (a screen with a character rig), so a first show does not grow them.
     private readonly List<GameObject> _scratchObjects = new(256);
     private readonly List<Component> _scratchComponents = new(64);
     private object?[] _locals = new object?[16];
