@@ -237,6 +237,11 @@ public sealed class DesicionListener : Component
             level.OnGameOver += OnGameOver;
             level.OnSuccess += OnSuccess;
             level.OnIntro += OnIntro;
+            // The time machine's choice objects are made with the level, not at the offer that first needs them.
+            foreach (var offer in level.Offers)
+            {
+                SetChoices(offer);
+            }
         }
         else
         {

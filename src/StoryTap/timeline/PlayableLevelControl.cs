@@ -40,6 +40,9 @@ public sealed class PlayableLevelControl : Component
     /// <summary>A right final outcome has ended.</summary>
     public event Action? OnSuccess;
 
+    /// <summary>Every offer of choices the level makes, described as the buttons get it (made with the clip cache).</summary>
+    public IEnumerable<IReadOnlyList<DesicionDescription>> Offers => _descriptions.Values;
+
     /// <summary>The player on this object, if any.</summary>
     public TimelinePlayer? Player => GetComponent<TimelinePlayer>();
 
