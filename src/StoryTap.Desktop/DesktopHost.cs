@@ -122,21 +122,10 @@ public static class DesktopHost
         var fontBake = Task.Run(() => FontAtlas.Bake([], fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(new Letterbox(width, height).Scale)));
         // The services read their files (store, notifications, ad and remote settings) beside the window too.
         var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
-        var windowOpen = 0;
         var created = Task.Run(() =>
         {
             var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
-            var made = new DesktopServices(built, servicePilot);
-            if (Volatile.Read(ref windowOpen) == 0)
-            {
-                // Reading and parsing the content left megabytes of garbage. Collected and given back now, while the
-                // main thread is still in the window's native opening (a collection does not stop it there), it is
-                // not held through the first frame, whose drawing is the start's peak. Once the window is open the
-                // main thread would wait for it: the collection after the menu shows takes it then.
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
-
-            return (World: built, Services: made);
+            return (World: built, Services: new DesktopServices(built, servicePilot));
         });
         // The sprite workers start beside the window: the last start's sprites are read from disk while it opens.
         var console = new ConsoleLogger();
