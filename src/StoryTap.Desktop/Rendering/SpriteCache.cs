@@ -27,12 +27,6 @@ public sealed class SpriteCache : IDisposable
     /// <summary>Frames a sprite on hand at another size must be asked for at a new size before that size is made.</summary>
     public const int SettleFrames = 8;
 
-    /// <summary>
-    /// Seconds it must be asked for that long too: <see cref="SettleFrames"/> at 60 frames a second. Uncapped, or on a
-    /// fast display, eight frames pass in a few milliseconds, and every size a sprite scales through would be made.
-    /// </summary>
-    public const double SettleSeconds = SettleFrames / 60.0;
-
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
@@ -44,12 +38,10 @@ public sealed class SpriteCache : IDisposable
     private readonly ConcurrentQueue<Result> _results = new();
     private readonly Thread[] _workers;
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
-    private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame, double Since)> _asks = [];
+    private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly HashSet<uint> _opaque = [];
     private readonly CancellationTokenSource _stopping = new();
-    private readonly Func<double> _clock;
     private long _frame;
-    private double _now;
     private readonly string? _startWindow;
     private int _pending;
     private bool _disposed;
@@ -63,11 +55,8 @@ public sealed class SpriteCache : IDisposable
     /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
     /// once, and <see cref="RememberStartSet"/> keeps this start's under it. Null: no start set.
     /// </param>
-    /// <param name="clock">Real seconds, read once a frame by <see cref="PumpUploads"/>; default the system's monotonic clock.</param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null, Func<double>? clock = null)
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
     {
-        _clock = clock ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
-        _now = _clock();
         _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
@@ -261,18 +250,18 @@ public sealed class SpriteCache : IDisposable
     }
 
     // A sprite already on hand at one size gets another only once it has been asked for at that size for a few
-    // frames running, and for a moment of real time: a sprite scaling in or out passes through many sizes, and each
-    // one rasterised would cost a texture, a disk file and a worker's time for a picture seen a frame or two.
+    // frames running: a sprite scaling in or out passes through many sizes, and each one rasterised would cost a
+    // texture, a disk file and a worker's time for a picture seen a frame or two.
     private bool Settled(string name, int bucket)
     {
         if (!_asks.TryGetValue(name, out var ask) || ask.Bucket != bucket || ask.LastFrame < _frame - 1)
         {
-            ask = (bucket, _frame, _frame, _now);
+            ask = (bucket, _frame, _frame);
         }
 
         ask.LastFrame = _frame;
         _asks[name] = ask;
-        return _frame - ask.FirstFrame >= SettleFrames && _now - ask.Since >= SettleSeconds;
+        return _frame - ask.FirstFrame >= SettleFrames;
     }
 
     /// <summary>Uploads finished rasters as textures; call once per frame on the main thread.</summary>
@@ -281,7 +270,6 @@ public sealed class SpriteCache : IDisposable
     public int PumpUploads(double budgetMilliseconds = 4)
     {
         _frame++;
-        _now = _clock();
         var uploaded = 0;
         var started = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))

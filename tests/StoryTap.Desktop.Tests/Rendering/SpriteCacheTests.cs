@@ -78,26 +78,17 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.Empty(_log);
     }
 
-    [Theory]
-    // At the frame cap: eight frames are also long enough.
-    [InlineData(60, SpriteCache.SettleFrames - 1, 1)]
-    [InlineData(60, SpriteCache.SettleFrames + 2, 2)]
-    // Uncapped: eight frames are not, a moment of real time is.
-    [InlineData(2000, SpriteCache.SettleFrames + 1, 1)]
-    [InlineData(2000, 200, 1)]
-    [InlineData(2000, 300, 2)]
-    public void A_sprite_on_hand_gets_another_size_only_once_asked_for_it_for_frames_and_a_moment(int framesPerSecond, int framesAtNewSize, int pending)
+    [Fact]
+    public void A_sprite_on_hand_gets_another_size_only_once_asked_for_it_frames_running()
     {
         File.WriteAllText(Path.Combine(_art, "star.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10"/></svg>""");
-        var now = 0.0;
-        using var cache = new SpriteCache(_art, null, _log.Add, clock: () => now);
+        using var cache = new SpriteCache(_art, null, _log.Add);
         void Frames(int count, float height)
         {
             for (var i = 0; i < count; i++)
             {
                 cache.Get("star", height);
                 // A frame's tick without uploading (no GL context here).
-                now += 1.0 / framesPerSecond;
                 cache.PumpUploads(budgetMilliseconds: 0);
             }
         }
@@ -108,8 +99,11 @@ public sealed class SpriteCacheTests : IDisposable
         // Scaling in: each size for a frame or two is drawn from the one on hand.
         Frames(2, 40);
         Frames(2, 60);
-        Frames(framesAtNewSize, 300);
-        Assert.Equal(pending, cache.Pending);
+        Frames(SpriteCache.SettleFrames - 1, 300);
+        Assert.Equal(1, cache.Pending);
+
+        Frames(2, 300);
+        Assert.Equal(2, cache.Pending);
     }
 
     [Fact]
