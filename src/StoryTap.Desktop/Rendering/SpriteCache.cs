@@ -164,6 +164,9 @@ public sealed class SpriteCache : IDisposable
         return size;
     }
 
+    /// <summary>Whether the sprite's size for <paramref name="pixelHeight"/> has been asked for (loaded, on its way, or failed).</summary>
+    public bool IsWanted(string name, float pixelHeight) => _entries.ContainsKey((name, BucketFor(pixelHeight)));
+
     /// <summary>Starts rasterising a sprite at the bucket for <paramref name="pixelHeight"/> if it is not loaded or on its way.</summary>
     public void Request(string name, float pixelHeight) => EntryFor(name, BucketFor(pixelHeight));
 
