@@ -98,10 +98,7 @@ public sealed class WorldStart
             start.Step(metrics);
             if (sprites is not null)
             {
-                var unseen = new DrawContext(sprites, metrics);
-                unseen.BeginPass(letterbox.Scale, letterbox.Offset);
-                start.Game.Draw(unseen);
-                unseen.EndPass();
+                start.DrawUnseen(sprites, letterbox);
             }
         }
 
@@ -129,6 +126,19 @@ public sealed class WorldStart
             _measurer = new FontMeasurer(font);
             World.Services.Set<ITextMeasurer>(_measurer);
         }
+    }
+
+    /// <summary>
+    /// Draws the world's frame as the window would, into nothing: every label is laid out and every sprite is asked
+    /// for at the size this window draws it. Nothing else may use <paramref name="sprites"/> meanwhile.
+    /// </summary>
+    public void DrawUnseen(SpriteCache sprites, Letterbox letterbox)
+    {
+        using var current = World.MakeCurrent();
+        var unseen = new DrawContext(sprites, _measurer?.Font ?? throw new InvalidOperationException("no font to lay text out with yet"));
+        unseen.BeginPass(letterbox.Scale, letterbox.Offset);
+        Game.Draw(unseen);
+        unseen.EndPass();
     }
 
     private void Step(FontAtlas metrics)

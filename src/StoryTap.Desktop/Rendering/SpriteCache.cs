@@ -32,11 +32,13 @@ public sealed class SpriteCache : IDisposable
     private readonly HashSet<string> _reported = [];
     private readonly BlockingCollection<Job> _jobs = [];
     private readonly ConcurrentQueue<Result> _results = new();
+    private readonly ConcurrentQueue<string> _warnings = new();
     private readonly Thread[] _workers;
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly HashSet<uint> _opaque = [];
     private readonly CancellationTokenSource _stopping = new();
+    private readonly CancellationTokenSource _startOver = new();
     private long _frame;
     private readonly string? _startWindow;
     private int _pending;
@@ -46,40 +48,63 @@ public sealed class SpriteCache : IDisposable
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
     /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
+    /// <param name="startWorkers">
+    /// More rasterising threads for the start only, until <see cref="EndStart"/> (a start with an empty cache asks for
+    /// a whole screen's art at once).
+    /// </param>
     /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
     /// <param name="startWindow">
     /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
-    /// once, and <see cref="RememberStartSet"/> keeps this start's under it. Null: no start set.
+    /// once (without one, the art's own <see cref="ShippedStartSet"/> for it), and <see cref="RememberStartSet"/> keeps
+    /// this start's under it. Null: no start set.
     /// </param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null, int startWorkers = 0)
     {
         _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
         _error = error ?? _log;
-        _workers = new Thread[Math.Max(1, workerCount)];
+        _workers = new Thread[Math.Max(1, workerCount) + Math.Max(0, startWorkers)];
         for (var i = 0; i < _workers.Length; i++)
         {
-            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"sprite-raster-{i}" };
+            var token = i < Math.Max(1, workerCount) ? CancellationToken.None : _startOver.Token;
+            _workers[i] = new Thread(() => WorkLoop(token)) { IsBackground = true, Name = $"sprite-raster-{i}" };
             _workers[i].Start();
         }
 
-        if (diskCache is not null)
+        if (diskCache is not null && startWindow is not null)
         {
-            // Last run's first full frame: read from disk beside the opening window instead of frame by frame as
-            // each sprite first shows.
-            foreach (var (name, height) in startWindow is null ? [] : diskCache.ReadStartSet(startWindow))
+            // Last run's first full frame, or on a first run (or with an emptied cache) the menu's art as the window
+            // shows it at rest: read or rasterised beside the opening window instead of frame by frame as each
+            // sprite first shows.
+            var set = diskCache.ReadStartSet(startWindow);
+            foreach (var (name, height) in set.Count > 0 ? set : RasterDiskCache.ReadStartSet(Path.Combine(artRoot, ShippedStartSet), startWindow))
             {
                 if (HeightBuckets.Contains(height) && PathOf(name) is { } path && File.Exists(path))
                 {
                     EntryFor(name, height);
                 }
             }
+        }
 
+        if (diskCache is not null)
+        {
             new Thread(PruneDiskCache) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "sprite-cache-prune" }.Start();
         }
     }
+
+    /// <summary>
+    /// The art's own start set, in the art folder: what the main menu draws at rest in the default window, for a start
+    /// that has no set of its own yet. A test keeps it in step with the menu.
+    /// </summary>
+    public const string ShippedStartSet = "start-sprites.txt";
+
+    /// <summary>The start is over (its first frame showed all its art): the start-only workers take no more work.</summary>
+    public void EndStart() => _startOver.Cancel();
+
+    /// <summary>Every sprite size asked for so far (loaded, on its way, or failed).</summary>
+    public IEnumerable<(string Name, int Height)> Wanted => _entries.Keys;
 
     /// <summary>Seconds after start when the disk cache drops pictures no longer in the art: out of the way of the start.</summary>
     public const double PruneDelaySeconds = 10;
@@ -163,9 +188,6 @@ public sealed class SpriteCache : IDisposable
         _naturalSizes[name] = size;
         return size;
     }
-
-    /// <summary>Whether the sprite's size for <paramref name="pixelHeight"/> has been asked for (loaded, on its way, or failed).</summary>
-    public bool IsWanted(string name, float pixelHeight) => _entries.ContainsKey((name, BucketFor(pixelHeight)));
 
     /// <summary>Starts rasterising a sprite at the bucket for <paramref name="pixelHeight"/> if it is not loaded or on its way.</summary>
     public void Request(string name, float pixelHeight) => EntryFor(name, BucketFor(pixelHeight));
@@ -271,13 +293,14 @@ public sealed class SpriteCache : IDisposable
         _frame++;
         var uploaded = 0;
         var started = Stopwatch.GetTimestamp();
+        while (_warnings.TryDequeue(out var warning))
+        {
+            _log(warning);
+        }
+
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))
         {
             Interlocked.Decrement(ref _pending);
-            if (result.Warning is not null)
-            {
-                _log(result.Warning);
-            }
 
             if (!_entries.TryGetValue((result.Name, result.Height), out var entry))
             {
@@ -341,6 +364,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         Clear();
+        _startOver.Dispose();
         // _stopping is not disposed: the pruning thread may still be about to read its token.
         _jobs.Dispose();
     }
@@ -421,29 +445,42 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private void WorkLoop()
+    private void WorkLoop(CancellationToken until)
     {
-        foreach (var job in _jobs.GetConsumingEnumerable())
+        try
         {
-            if (_stopping.IsCancellationRequested)
+            foreach (var job in _jobs.GetConsumingEnumerable(until))
             {
-                // Closing: what is still queued would never be drawn.
-                continue;
-            }
+                if (_stopping.IsCancellationRequested)
+                {
+                    // Closing: what is still queued would never be drawn.
+                    continue;
+                }
 
-            Result result;
-            try
-            {
-                result = Produce(job);
-            }
-            catch (Exception e)
-            {
-                // A worker must outlive one bad file; the sprite is simply not drawn.
-                result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}", null);
-            }
+                Result result;
+                byte[]? store = null;
+                try
+                {
+                    (result, store) = Produce(job);
+                }
+                catch (Exception e)
+                {
+                    // A worker must outlive one bad file; the sprite is simply not drawn.
+                    result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}");
+                }
 
-            // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
-            _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
+                // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
+                _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
+                // Deflated into the disk cache once the pixels are on their way to the screen, which never waits for it.
+                if (store is not null && result.Image is { } drawn && !_diskCache!.TryStore(store, drawn, out var warning))
+                {
+                    _warnings.Enqueue(warning!);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // A start-only worker: the start is over.
         }
     }
 
@@ -470,7 +507,8 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private Result Produce(Job job)
+    // The result, and the picture's bytes when its pixels are new and belong in the disk cache.
+    private (Result Result, byte[]? Store) Produce(Job job)
     {
         byte[] svg;
         try
@@ -479,19 +517,19 @@ public sealed class SpriteCache : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be read: {e.Message}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be read: {e.Message}"), null);
         }
 
         var text = System.Text.Encoding.UTF8.GetString(svg);
         if (!SvgRasterizer.TryGetNaturalSize(text, out var natural))
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}"), null);
         }
 
         var width = Math.Clamp((int)MathF.Round(job.Height * natural.X / natural.Y), 1, MaxTextureWidth);
         if (_diskCache is not null && _diskCache.TryLoad(svg, width, job.Height, out var cached))
         {
-            return new Result(job.Name, job.Height, cached, null, null);
+            return (new Result(job.Name, job.Height, cached, null), null);
         }
 
         RasterImage image;
@@ -501,12 +539,10 @@ public sealed class SpriteCache : IDisposable
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be drawn: {e.Message}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be drawn: {e.Message}"), null);
         }
 
-        string? warning = null;
-        _diskCache?.TryStore(svg, image, out warning);
-        return new Result(job.Name, job.Height, image, null, warning);
+        return (new Result(job.Name, job.Height, image, null), _diskCache is null ? null : svg);
     }
 
     private sealed class Entry(int height)
@@ -523,7 +559,7 @@ public sealed class SpriteCache : IDisposable
 
     private sealed record Job(string Name, int Height, string Path);
 
-    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error, string? Warning)
+    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error)
     {
         public bool Opaque { get; init; }
     }
