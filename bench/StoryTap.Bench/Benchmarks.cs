@@ -11,5 +11,6 @@ internal static class Benchmarks
         ("level.read_check", LevelFileBench.Run),
         ("game.menu", GameBench.Menu),
         ("game.level", GameBench.Level),
+        ("game.level.parts", GameBench.PartsLevel),
     ];
 }

@@ -13,13 +13,14 @@ using StoryTap.UI;
 namespace StoryTap.Bench;
 
 /// <summary>
-/// The shipped game's logic per frame: the resident scene and the main menu standing, and the first level played
-/// through to its success screen with the right choices, tapped through the pointer. A frame is the world's step
-/// plus the UI render list's build (what the desktop host does before drawing).
+/// The shipped game's logic per frame: the resident scene and the main menu standing, and a level played through to
+/// its success screen with the right choices, tapped through the pointer: the first level (a timeline level) and the
+/// second (a part-based one, started as <c>--level 2</c> starts it). A frame is the world's step plus the UI render
+/// list's build (what the desktop host does before drawing).
 /// </summary>
 internal static class GameBench
 {
-    private const int LevelIndex = 0;
+    private const int PartsLevelIndex = 1;
 
     public static void Menu(Harness harness)
     {
@@ -38,32 +39,37 @@ internal static class GameBench
     /// playthrough is a fresh game, so the bytes per choice include what a game does once (a screen shown for the first
     /// time); <c>game.level.alloc.choice.replay</c> is the same level restarted from its success screen in that game.
     /// </summary>
-    public static void Level(Harness harness)
+    public static void Level(Harness harness) => Measure(harness, "game.level", 0);
+
+    /// <summary>The same lines as <see cref="Level"/> (named <c>game.level.parts…</c>) for the part-based level.</summary>
+    public static void PartsLevel(Harness harness) => Measure(harness, "game.level.parts", PartsLevelIndex);
+
+    private static void Measure(Harness harness, string name, int levelIndex)
     {
         // The first playthrough warms the JIT and the one-off caches; it is not measured.
-        Play();
+        Play(levelIndex);
         var runs = harness.Quick ? 2 : 6;
         var total = new Playthrough();
         var replays = new Playthrough();
         for (var i = 0; i < runs; i++)
         {
-            var (first, again) = Play();
+            var (first, again) = Play(levelIndex);
             total.Add(first);
             replays.Add(again);
         }
 
-        Harness.Line("game.level", total.Nanoseconds / total.Frames, "ns/frame");
-        Harness.Line("game.level.alloc", (double)total.Bytes / total.Frames, "B/frame");
+        Harness.Line(name, total.Nanoseconds / total.Frames, "ns/frame");
+        Harness.Line($"{name}.alloc", (double)total.Bytes / total.Frames, "B/frame");
         // From the first offer of choices to the success screen: what playing on after each choice costs.
-        Harness.Line("game.level.alloc.choice", (double)total.BytesOverChoices / total.Choices, "B/choice");
-        Harness.Line("game.level.alloc.steady", total.MedianFrameBytes(), "B/frame");
-        Harness.Line("game.level.alloc.choice.replay", (double)replays.BytesOverChoices / replays.Choices, "B/choice");
+        Harness.Line($"{name}.alloc.choice", (double)total.BytesOverChoices / total.Choices, "B/choice");
+        Harness.Line($"{name}.alloc.steady", total.MedianFrameBytes(), "B/frame");
+        Harness.Line($"{name}.alloc.choice.replay", (double)replays.BytesOverChoices / replays.Choices, "B/choice");
     }
 
     /// <summary>Plays the level from the menu, then again from its success screen's restart; both are measured.</summary>
-    private static (Playthrough First, Playthrough Again) Play()
+    private static (Playthrough First, Playthrough Again) Play(int levelIndex)
     {
-        using var host = Boot();
+        using var host = Boot(levelIndex);
         var world = host.World;
         var list = CanvasRenderList.For(world);
         var ui = UIManager.Instance!;
@@ -101,7 +107,7 @@ internal static class GameBench
         }
 
         var start = ui.UIGroupMainMenu!.UICtrl_BtnStart!;
-        while (world.Scenes.Get(GameController.GetSceneNameForLevel(LevelIndex)) is null)
+        while (world.Scenes.Get(GameController.GetSceneNameForLevel(levelIndex)) is null)
         {
             TapWhenReady(start);
             Frame();
@@ -176,10 +182,11 @@ internal static class GameBench
     }
 
     /// <summary>
-    /// The game as the desktop host starts it, with fakes for the services; analytics and information lines go nowhere
-    /// (see <see cref="QuietServices"/>). The world stays current.
+    /// The game as the desktop host starts it (with <paramref name="levelIndex"/> other than 0 as <c>--level</c> starts
+    /// it), with fakes for the services; analytics and information lines go nowhere (see <see cref="QuietServices"/>).
+    /// The world stays current.
     /// </summary>
-    private static HeadlessHost Boot()
+    private static HeadlessHost Boot(int levelIndex = 0)
     {
         var host = new HeadlessHost();
         var world = host.World;
@@ -194,7 +201,8 @@ internal static class GameBench
         world.Services.Set<IGameAnalyticsService>(quiet);
         world.Services.Set<IUserEventService>(quiet);
         world.Services.Set<IAttributionService>(quiet);
-        ResidentScene.RegisterGame(world);
+        world.Services.Set<IRemoteConfigService>(quiet);
+        ResidentScene.RegisterGame(world, levelIndex == 0 ? null : new ResidentSettings { TestLevelIndex = levelIndex });
         world.Scenes.LoadResident(ResidentScene.Name);
         host.Step(120);
         return host;

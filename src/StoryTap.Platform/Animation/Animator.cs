@@ -35,11 +35,10 @@ public sealed class Animator : Component, IFrameEvaluated
     /// <summary>Advance on real time, so the animation goes on at time scale 0 (pause screens).</summary>
     public bool useUnscaledTime;
 
-    private List<IAnimationEventReceiver> _receivers = [];
     private AnimatorController? _parametersFor;
     private AnimatorController? _bindingsFor;
     private bool[] _triggers = [];
-    private Target?[] _targets = [];
+    private Target[] _targets = [];
     private bool[] _bound = [];
     private int _state = -1;
     private int _pendingPlay = -1;
@@ -164,6 +163,28 @@ public sealed class Animator : Component, IFrameEvaluated
         }
     }
 
+    /// <summary>Sizes the run-time state for the controller when the scene is built, so a first show allocates nothing.</summary>
+    internal override void OnAttached()
+    {
+        if (controller is not { } c)
+        {
+            return;
+        }
+
+        EnsureParameters(c);
+        EnsureBindings(c);
+        foreach (var state in c.States)
+        {
+            foreach (var curve in state.Clip?.Curves ?? [])
+            {
+                if (curve.Property == AnimatedProperty.Sprite)
+                {
+                    curve.SpritesIn(World.Sprites);
+                }
+            }
+        }
+    }
+
     protected override void Awake()
     {
         if (controller is { } c)
@@ -192,7 +213,6 @@ public sealed class Animator : Component, IFrameEvaluated
     private void ResetRuntime()
     {
         // A memberwise copy still points at the template's run-time arrays.
-        _receivers = [];
         _parametersFor = null;
         _bindingsFor = null;
         _triggers = [];
@@ -319,16 +339,26 @@ public sealed class Animator : Component, IFrameEvaluated
         for (var i = 0; i < clip.Curves.Length; i++)
         {
             var curve = clip.Curves[i];
-            _targets[paths[i]]?.Apply(curve, time, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
+            ref var target = ref _targets[paths[i]];
+            if (target.Object is not null)
+            {
+                target.Apply(curve, time, curve.Property == AnimatedProperty.Sprite ? curve.SpritesIn(World.Sprites) : null);
+            }
         }
     }
 
     private void RaiseEvent(string name)
     {
-        _receivers.Clear();
-        GameObject.GetComponents(_receivers);
-        foreach (var receiver in _receivers)
+        // By index, without a copy: components leave the list only at the end of the frame, and one a handler adds
+        // hears the event too.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is not IAnimationEventReceiver receiver || components[i].Destroyed)
+            {
+                continue;
+            }
+
             try
             {
                 receiver.OnAnimationEvent(name);
@@ -338,8 +368,6 @@ public sealed class Animator : Component, IFrameEvaluated
                 Log.Error($"{receiver.GetType().Name}.OnAnimationEvent('{name}') on '{Name}' threw {e.GetType().Name}: {e.Message}");
             }
         }
-
-        _receivers.Clear();
     }
 
     private void EnsureBindings(AnimatorController c)
@@ -352,7 +380,7 @@ public sealed class Animator : Component, IFrameEvaluated
         // One slot per object the controller's curves animate, shared by every state; a state finds its objects when
         // first sampled, so a rig with many poses that plays one looks up only that one's.
         _bindingsFor = c;
-        _targets = new Target?[c.CurvePaths.Length];
+        _targets = new Target[c.CurvePaths.Length];
         _bound = new bool[c.States.Length];
     }
 
@@ -363,14 +391,14 @@ public sealed class Animator : Component, IFrameEvaluated
         var paths = c.CurvePathIndex[state];
         for (var i = 0; i < curves.Length; i++)
         {
-            if (_targets[paths[i]] is { Object.IsDestroyed: false })
+            if (_targets[paths[i]].Object is { IsDestroyed: false })
             {
                 continue;
             }
 
             var path = curves[i].Path;
             var found = path.Length == 0 ? GameObject : GameObject.Find(path);
-            _targets[paths[i]] = found is null ? null : new Target(found);
+            _targets[paths[i]] = found is null ? default : new Target(found);
             if (found is null)
             {
                 ReportOnce(c, "path", path, $"Animator controller '{c.Name}': clip '{c.States[state].Clip!.Name}' animates '{path}', which is not under '{Name}'; the curve is ignored");
@@ -388,8 +416,11 @@ public sealed class Animator : Component, IFrameEvaluated
         }
     }
 
-    /// <summary>An object curves animate, with its components looked up on first use (they may be added after the animator).</summary>
-    private sealed class Target(GameObject target)
+    /// <summary>
+    /// An object curves animate, with its components looked up on first use (they may be added after the animator);
+    /// empty (no object) until bound. Kept by value in the animator's slots, so binding a state allocates nothing.
+    /// </summary>
+    private struct Target(GameObject target)
     {
         private readonly GameObject _target = target;
         private IAnimatableColor? _color;
@@ -397,7 +428,7 @@ public sealed class Animator : Component, IFrameEvaluated
         private IAnimatableSprite? _spriteTarget;
         private SpriteRenderer? _spriteRenderer;
 
-        public GameObject Object => _target;
+        public readonly GameObject? Object => _target;
 
         public void Apply(AnimationCurve curve, float time, Sprite?[]? sprites)
         {

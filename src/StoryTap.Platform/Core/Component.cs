@@ -164,6 +164,14 @@ public abstract class Component
 
     internal Component MakeClone() => CloneForInstantiate();
 
+    /// <summary>
+    /// Runs when the component is added to an object, active or not (so when its scene is built, and for each copy an
+    /// instantiation makes): engine components size their run-time state from their set-up fields here.
+    /// </summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     internal void CallUpdate() => Update();
 
     internal void CallLateUpdate() => LateUpdate();

@@ -18,6 +18,8 @@ public sealed class DelayedCall
     {
         _routine = new Routine(owner, s_invoke, call);
         _realTime = realTime;
+        // The owner's list of its routines is made with the call, so a first start allocates nothing either.
+        owner.Routines ??= new List<Routine>(4);
     }
 
     /// <summary>Waiting for its call.</summary>

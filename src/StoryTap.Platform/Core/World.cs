@@ -34,14 +34,16 @@ public sealed class World
         return true;
     };
 
-    private readonly List<Component?> _updaters = [];
-    private readonly List<Component?> _lateUpdaters = [];
-    private readonly List<Component?>[] _evaluators = [[], []];
-    private readonly List<Component> _pendingStarts = [];
-    private readonly List<Routine> _routines = [];
+    // The step lists are sized for the game's resident scene and a level, the scratch lists for its largest trees (a
+    // screen with a character rig): a screen shown for the first time in the middle of a level does not grow them.
+    private readonly List<Component?> _updaters = new(256);
+    private readonly List<Component?> _lateUpdaters = new(64);
+    private readonly List<Component?>[] _evaluators = [new(64), new(128)];
+    private readonly List<Component> _pendingStarts = new(256);
+    private readonly List<Routine> _routines = new(64);
     private readonly List<object> _destroyRequests = [];
-    private readonly List<GameObject> _scratchObjects = [];
-    private readonly List<Component> _scratchComponents = [];
+    private readonly List<GameObject> _scratchObjects = new(256);
+    private readonly List<Component> _scratchComponents = new(64);
     private object?[] _locals = new object?[16];
     private bool _listsDirty;
     private long _pass;
@@ -258,6 +260,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component component)
     {
+        component.OnAttached();
         if (component.GameObject.ActiveInHierarchy)
         {
             Awaken(component);

@@ -3,9 +3,10 @@ namespace StoryTap.Platform.Storage;
 /// <summary>Preferences that live as long as the process.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
+    // Sized for the game's keys, so a first-time player's first writes (in the middle of a level) do not grow them.
+    protected Dictionary<string, int> Ints { get; } = new(64, StringComparer.Ordinal);
 
-    protected Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+    protected Dictionary<string, string> Strings { get; } = new(32, StringComparer.Ordinal);
 
     protected bool Dirty { get; set; }
 

@@ -17,7 +17,9 @@ public sealed class CanvasRenderList
 {
     private readonly CanvasRegistry _registry;
     private readonly List<GameObject> _viewports = [];
-    private UIDrawItem[] _items = new UIDrawItem[64];
+    // Sized for the game's busiest screens (a level's HUD and buttons under its success screen draw over a hundred
+    // items), so a screen first shown in the middle of a level does not grow it.
+    private UIDrawItem[] _items = new UIDrawItem[256];
     private CanvasDrawRange[] _ranges = new CanvasDrawRange[4];
     private int _count;
     private int _rangeCount;

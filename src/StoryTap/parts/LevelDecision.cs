@@ -30,6 +30,11 @@ public sealed class LevelDecision : Component
     private bool _isIconShowEventInvoked;
     private long _activatedInFrame = -1;
 
+    // Made with the decision: subscribing and unsubscribing the method group would make a delegate each time.
+    private Deleg_AnimListPlayer _onAnimListFinish;
+
+    public LevelDecision() => _onAnimListFinish = OnAnimListFinish;
+
     /// <summary>Raised once, with this decision, when the outcome list has finished.</summary>
     public event Deleg_LevelDecision? Event_OnFinish;
 
@@ -65,7 +70,7 @@ public sealed class LevelDecision : Component
             return;
         }
 
-        _animList.Event_OnFinish += OnAnimListFinish;
+        _animList.Event_OnFinish += _onAnimListFinish;
         _animList.ActivateIt(isInitialState);
     }
 
@@ -73,7 +78,7 @@ public sealed class LevelDecision : Component
     {
         if (list is not null)
         {
-            list.Event_OnFinish -= OnAnimListFinish;
+            list.Event_OnFinish -= _onAnimListFinish;
         }
 
         _isFinished = true;
@@ -99,6 +104,7 @@ public sealed class LevelDecision : Component
         var copy = (LevelDecision)base.CloneForInstantiate();
         copy.Event_OnFinish = null;
         copy.Event_OnShowResultIconTimeReach = null;
+        copy._onAnimListFinish = copy.OnAnimListFinish;
         return copy;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using StoryTap.Platform.Core;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
@@ -29,8 +30,6 @@ public sealed class LevelPartController : Component
     /// <summary>The choices, in button order.</summary>
     public List<LevelDecision> _decisions = [];
 
-    private static readonly Action<object?> s_showButtonsGroup = part => ((LevelPartController)part!)._uiGr_IngameButtons?.Show();
-
     private int _index;
     private UIGroup_DecisionButtons? _uiGr_IngameButtons;
     private LevelControllerState _state = LevelControllerState.NotStarted;
@@ -39,7 +38,17 @@ public sealed class LevelPartController : Component
     private bool _isStillInitialState = true;
     private int _selectedDecisionIndex;
     private bool _buttonsSubscribed;
-    private Deleg_UIControl? _onDecisionButtonClick;
+    private List<Sprite?> _icons = [];
+
+    // Made with the part (when its level is built): a method group subscribed or unsubscribed makes a delegate each
+    // time, and a one-off delayed call a routine.
+    private Deleg_UIControl _onDecisionButtonClick;
+    private Deleg_AnimListPlayer _onIntroFinish;
+    private Deleg_LevelDecision _onSelectedDecisionFinish;
+    private Deleg_LevelDecision _onShowResultIconTimeReach;
+    private DelayedCall _showButtons;
+
+    public LevelPartController() => MakeHandlers();
 
     /// <summary>Raised with this part when it is activated.</summary>
     public event Deleg_LevelPartController? Event_OnActivate;
@@ -68,6 +77,8 @@ public sealed class LevelPartController : Component
         _isInited = true;
         _index = index;
         _uiGr_IngameButtons = uiGrDecisionButtons;
+        // Set up with the level, so offering the choices allocates nothing.
+        _icons.EnsureCapacity(_decisions.Count);
     }
 
     public void SetIndex(int index) => _index = index;
@@ -142,7 +153,7 @@ public sealed class LevelPartController : Component
 
     public void OnIntroFinish(AnimListPlayer list)
     {
-        list.Event_OnFinish -= OnIntroFinish;
+        list.Event_OnFinish -= _onIntroFinish;
         SetState(LevelControllerState.IdleStart);
     }
 
@@ -174,14 +185,14 @@ public sealed class LevelPartController : Component
 
     public void OnShowResultIconTimeReach(LevelDecision decision)
     {
-        decision.Event_OnShowResultIconTimeReach -= OnShowResultIconTimeReach;
+        decision.Event_OnShowResultIconTimeReach -= _onShowResultIconTimeReach;
         _uiGr_IngameButtons?.ShowResultIcon(_selectedDecisionIndex, decision.IsCorrect);
         Hud?.SetPartState(_index, decision.IsCorrect ? HUDLevelPartState.Correct : HUDLevelPartState.Wrong);
     }
 
     public void OnSelectedDecisionFinish(LevelDecision decision)
     {
-        decision.Event_OnFinish -= OnSelectedDecisionFinish;
+        decision.Event_OnFinish -= _onSelectedDecisionFinish;
         _uiGr_IngameButtons?.CloseWithDefaultDelay();
         SetState(LevelControllerState.FinishStart);
     }
@@ -195,9 +206,22 @@ public sealed class LevelPartController : Component
         copy._decisions = [.. _decisions];
         copy.Event_OnActivate = null;
         copy.Event_OnFinish = null;
-        copy._onDecisionButtonClick = null;
+        copy._icons = [];
+        copy.MakeHandlers();
         return copy;
     }
+
+    [MemberNotNull(nameof(_onDecisionButtonClick), nameof(_onIntroFinish), nameof(_onSelectedDecisionFinish), nameof(_onShowResultIconTimeReach), nameof(_showButtons))]
+    private void MakeHandlers()
+    {
+        _onDecisionButtonClick = OnAnyDecisionButtonClick;
+        _onIntroFinish = OnIntroFinish;
+        _onSelectedDecisionFinish = OnSelectedDecisionFinish;
+        _onShowResultIconTimeReach = OnShowResultIconTimeReach;
+        _showButtons = new DelayedCall(this, ShowButtons);
+    }
+
+    private void ShowButtons() => _uiGr_IngameButtons?.Show();
 
     private void StartIntro()
     {
@@ -209,7 +233,7 @@ public sealed class LevelPartController : Component
             return;
         }
 
-        _introAnims.Event_OnFinish += OnIntroFinish;
+        _introAnims.Event_OnFinish += _onIntroFinish;
         _introAnims.ActivateIt(_isStillInitialState);
         _state = LevelControllerState.IntroUpdate;
         _isStillInitialState = false;
@@ -236,18 +260,18 @@ public sealed class LevelPartController : Component
             return;
         }
 
-        var icons = new List<Sprite?>(_decisions.Count);
+        _icons.Clear();
         for (var i = 0; i < _decisions.Count; i++)
         {
-            icons.Add(_decisions[i]?.UIIcon);
+            _icons.Add(_decisions[i]?.UIIcon);
             buttons.Shine(i, _decisions[i]?.NeedsToWatchAd == true);
         }
 
-        buttons.ResetIt(icons);
+        buttons.ResetIt(_icons);
         UnsubscribeButtons();
         foreach (var button in buttons.UICtrls_Buttons)
         {
-            button.Event_OnClick += _onDecisionButtonClick ??= OnAnyDecisionButtonClick;
+            button.Event_OnClick += _onDecisionButtonClick;
         }
 
         _buttonsSubscribed = true;
@@ -257,7 +281,7 @@ public sealed class LevelPartController : Component
         }
         else
         {
-            StartDelayedCall(_delayToShowButtonsInIdleState, s_showButtonsGroup, this);
+            _showButtons.Start(_delayToShowButtonsInIdleState);
         }
     }
 
@@ -273,8 +297,8 @@ public sealed class LevelPartController : Component
             }
         }
 
-        decision.Event_OnFinish += OnSelectedDecisionFinish;
-        decision.Event_OnShowResultIconTimeReach += OnShowResultIconTimeReach;
+        decision.Event_OnFinish += _onSelectedDecisionFinish;
+        decision.Event_OnShowResultIconTimeReach += _onShowResultIconTimeReach;
         _state = LevelControllerState.DecisionUpdate;
         var initial = _isStillInitialState;
         _isStillInitialState = false;

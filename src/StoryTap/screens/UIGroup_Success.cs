@@ -29,13 +29,15 @@ public sealed class UIGroup_Success : UIGroup
     /// <summary>Game seconds from the level-complete jingle to the sound of the coins won, so the two do not blur.</summary>
     public float coinsSoundDelay = 0.9f;
 
-    private DelayedCall? _co_CoinsSound;
+    private DelayedCall _co_CoinsSound;
+
+    public UIGroup_Success() => _co_CoinsSound = new DelayedCall(this, PlayCoinsSound);
 
     public override void Show()
     {
         base.Show();
         GameAudio.Play(Sounds.LevelComplete);
-        (_co_CoinsSound ??= new DelayedCall(this, PlayCoinsSound)).Start(coinsSoundDelay);
+        _co_CoinsSound.Start(coinsSoundDelay);
         if (GirlAnimator is { } girl && HappinessAnimName.Length > 0)
         {
             girl.Play(HappinessAnimName);
@@ -61,7 +63,7 @@ public sealed class UIGroup_Success : UIGroup
     protected override Component CloneForInstantiate()
     {
         var copy = (UIGroup_Success)base.CloneForInstantiate();
-        copy._co_CoinsSound = null;
+        copy._co_CoinsSound = new DelayedCall(copy, PlayCoinsSound);
         return copy;
     }
 }

@@ -356,11 +356,23 @@ public sealed class AdwellManager : Component
         }
     }
 
-    private void CallService(Action<IAdMediationService> call) => CallService(s =>
+    // Not a wrapper around the asking form: a wrapping closure would be allocated on every advert shown.
+    private void CallService(Action<IAdMediationService> call)
     {
-        call(s);
-        return true;
-    });
+        if (_service is not { } service)
+        {
+            return;
+        }
+
+        try
+        {
+            call(service);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e);
+        }
+    }
 
     private bool CallService(Func<IAdMediationService, bool> call)
     {
@@ -375,8 +387,10 @@ public sealed class AdwellManager : Component
         }
         catch (Exception e)
         {
-            Log.Error($"Ad service call failed: {e.Message}");
+            ReportFailure(e);
             return false;
         }
     }
+
+    private static void ReportFailure(Exception e) => Log.Error($"Ad service call failed: {e.Message}");
 }

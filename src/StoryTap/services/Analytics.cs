@@ -97,10 +97,10 @@ public static class Analytics
     }
 
     public static void SendAddResourceEvent(string currency, float amount, string source, string itemId) =>
-        Call<IGameAnalyticsService>(s => s.NewResourceEvent(ResourceFlowType.Source, currency, amount, source, itemId));
+        Call<IGameAnalyticsService, (string, float, string, string)>((currency, amount, source, itemId), static (s, e) => s.NewResourceEvent(ResourceFlowType.Source, e.Item1, e.Item2, e.Item3, e.Item4));
 
     public static void SendRemoveResourceEvent(string currency, float amount, string source, string itemId) =>
-        Call<IGameAnalyticsService>(s => s.NewResourceEvent(ResourceFlowType.Sink, currency, amount, source, itemId));
+        Call<IGameAnalyticsService, (string, float, string, string)>((currency, amount, source, itemId), static (s, e) => s.NewResourceEvent(ResourceFlowType.Sink, e.Item1, e.Item2, e.Item3, e.Item4));
 
     public static void SendRewardedVideoStarted() => DesignEvent("RewardedVideoStarted");
 
@@ -144,12 +144,9 @@ public static class Analytics
         CloudlineSystem.LogAdNumReached(preferences.GetInt(CountKey_RewardedVideos, 0) + preferences.GetInt(CountKey_Interstitials, 0));
     }
 
-    private static void TrackAttribution(AttributionEvent attributionEvent) => Call<IAttributionService>(s => s.TrackEvent(attributionEvent));
+    private static void TrackAttribution(AttributionEvent attributionEvent) => Call<IAttributionService, AttributionEvent>(attributionEvent, static (s, e) => s.TrackEvent(e));
 
-    private static void Call<TService>(Action<TService> call) where TService : class =>
-        Call<TService, Action<TService>>(call, static (service, c) => c(service));
-
-    // The event's values travel as state to a static call: reporting the level's progress builds no closure.
+    // The event's values travel as state to a static call: reporting an event builds no closure.
     private static void Call<TService, TState>(TState state, Action<TService, TState> call) where TService : class
     {
         if (World.Current.Services.Get<TService>() is not { } service)

@@ -11,15 +11,16 @@ namespace StoryTap.Services;
 /// </remarks>
 public static class GameAudio
 {
-    public static void Play(string effect) => Call(s => s.PlayEffect(effect));
+    public static void Play(string effect) => Call(effect, static (s, e) => s.PlayEffect(e));
 
     /// <summary>Crossfades to <paramref name="loop"/>; the loop already playing goes on.</summary>
-    public static void Music(string loop) => Call(s => s.PlayMusic(loop));
+    public static void Music(string loop) => Call(loop, static (s, l) => s.PlayMusic(l));
 
     /// <summary>Holds the music low while an advert plays.</summary>
-    public static void DuckMusic(bool ducked) => Call(s => s.MusicDucked = ducked);
+    public static void DuckMusic(bool ducked) => Call(ducked, static (s, d) => s.MusicDucked = d);
 
-    private static void Call(Action<IAudioService> call)
+    // The argument goes in beside a static call, so a sound triggers no closure.
+    private static void Call<T>(T argument, Action<IAudioService, T> call)
     {
         if (World.Current.Services.Get<IAudioService>() is not { } service)
         {
@@ -28,7 +29,7 @@ public static class GameAudio
 
         try
         {
-            call(service);
+            call(service, argument);
         }
         catch (Exception e)
         {

@@ -48,7 +48,7 @@ public sealed class DesicionListener : Component
 
     // Results whose delay has not run out, oldest first: each has its own routine, and a game over or success that
     // comes first shows them at once, in order.
-    private List<PendingResult> _pending = [];
+    private List<PendingResult> _pending = new(4);
     private List<Sprite?> _icons = [];
     private IReadOnlyList<DesicionDescription> _offered = [];
     private Deleg_UIControl? _onChoiceClick;
@@ -226,6 +226,8 @@ public sealed class DesicionListener : Component
         }
 
         AdwellManager.LoadInterstitial();
+        // The first result's delayed call is made with the level, not when the first choice is tapped.
+        _spareResults.Add(new PendingResult(this));
         Flow.LevelIndex = LevelIndex;
         _subscribed = true;
         if (PlayableLevelControl is { } level)
@@ -235,6 +237,11 @@ public sealed class DesicionListener : Component
             level.OnGameOver += OnGameOver;
             level.OnSuccess += OnSuccess;
             level.OnIntro += OnIntro;
+            // The time machine's choice objects are made with the level, not at the offer that first needs them.
+            foreach (var offer in level.Offers)
+            {
+                SetChoices(offer);
+            }
         }
         else
         {

@@ -40,6 +40,9 @@ public sealed class PlayableLevelControl : Component
     /// <summary>A right final outcome has ended.</summary>
     public event Action? OnSuccess;
 
+    /// <summary>Every offer of choices the level makes, described as the buttons get it (made with the clip cache).</summary>
+    public IEnumerable<IReadOnlyList<DesicionDescription>> Offers => _descriptions.Values;
+
     /// <summary>The player on this object, if any.</summary>
     public TimelinePlayer? Player => GetComponent<TimelinePlayer>();
 
@@ -79,6 +82,16 @@ public sealed class PlayableLevelControl : Component
         }
 
         SetResetLabels();
+
+        // Every offer is described with the level, so offering choices allocates nothing (a missing label is
+        // reported by the reset labels above, and again if it is offered).
+        foreach (var (_, clip) in clipsCache)
+        {
+            if (BehaviourOf(clip) is { Type: LevelControlBehaviour.ClipType.Idle } idle)
+            {
+                DescriptionsOf(idle.desicions, out _);
+            }
+        }
     }
 
     /// <summary>Gives each wrong decision the label of the idle clip that offers it, when that part's intro label exists.</summary>
@@ -225,26 +238,40 @@ public sealed class PlayableLevelControl : Component
     /// </remarks>
     public void BrodcastDesicions(IReadOnlyList<string> desicions)
     {
-        if (!_descriptions.TryGetValue(desicions, out var descriptions))
+        if (DescriptionsOf(desicions, out var missing) is not { } descriptions)
         {
-            var built = new DesicionDescription[desicions.Count];
-            for (var i = 0; i < desicions.Count; i++)
-            {
-                var label = desicions[i];
-                if (!clipsCache.TryGetValue(label, out var clip) || BehaviourOf(clip) is not { } behaviour)
-                {
-                    Log.Error(MissingDecisionMessage(label));
-                    return;
-                }
-
-                built[i] = new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon, behaviour.makeChoice);
-            }
-
-            descriptions = Array.AsReadOnly(built);
-            _descriptions[desicions] = descriptions;
+            Log.Error(MissingDecisionMessage(missing!));
+            return;
         }
 
         OnDesitions?.Invoke(descriptions);
+    }
+
+    /// <summary>An offer's descriptions, made once per offer list; null, with the first label that has no clip, if one is missing.</summary>
+    private IReadOnlyList<DesicionDescription>? DescriptionsOf(IReadOnlyList<string> desicions, out string? missing)
+    {
+        missing = null;
+        if (_descriptions.TryGetValue(desicions, out var known))
+        {
+            return known;
+        }
+
+        var built = new DesicionDescription[desicions.Count];
+        for (var i = 0; i < desicions.Count; i++)
+        {
+            var label = desicions[i];
+            if (!clipsCache.TryGetValue(label, out var clip) || BehaviourOf(clip) is not { } behaviour)
+            {
+                missing = label;
+                return null;
+            }
+
+            built[i] = new DesicionDescription(label, behaviour.isCorrect, behaviour.playVideo, behaviour.isFinal, behaviour.uiIcon, behaviour.makeChoice);
+        }
+
+        var descriptions = Array.AsReadOnly(built);
+        _descriptions[desicions] = descriptions;
+        return descriptions;
     }
 
     public void BrodcastResult(bool isCorrect, bool playVideo) => OnResult?.Invoke(isCorrect, playVideo);

@@ -65,9 +65,12 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     private UIControlState oldState = UIControlState.Hidden;
     private List<Deleg_UIControl> _onClick = [];
     private UIControlState _delayedState;
-    private DelayedCall? _co_DelayedIntro;
-    private DelayedCall? _co_DelayedOutro;
-    private DelayedCall? _co_DelayedStateSet;
+    private DelayedCall _co_DelayedIntro;
+    private DelayedCall _co_DelayedOutro;
+    private DelayedCall _co_DelayedStateSet;
+
+    // The delayed tasks are made with the control (when its screen is built), so its first show allocates nothing.
+    public UIControl() => (_co_DelayedIntro, _co_DelayedOutro, _co_DelayedStateSet) = MakeDelayedTasks();
 
     /// <summary>Raised on a permitted click, with this control, to the handlers in the order they were added.</summary>
     /// <remarks>
@@ -286,14 +289,14 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         StopAllDelayedTasks();
         _isInDelayedIntroProcess = true;
-        (_co_DelayedIntro ??= new DelayedCall(this, EndDelayedIntro, realTime: true)).Start(delay);
+        _co_DelayedIntro.Start(delay);
     }
 
     public void StartDelayedOutroProcess(float delay)
     {
         StopAllDelayedTasks();
         _isInDelayedOutroProcess = true;
-        (_co_DelayedOutro ??= new DelayedCall(this, EndDelayedOutro, realTime: true)).Start(delay);
+        _co_DelayedOutro.Start(delay);
     }
 
     public void StartDelayedStateSetProcess(UIControlState state, float delay)
@@ -301,7 +304,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         StopAllDelayedTasks();
         _isInDelayedStateSetProcess = true;
         _delayedState = state;
-        (_co_DelayedStateSet ??= new DelayedCall(this, EndDelayedStateSet, realTime: true)).Start(delay);
+        _co_DelayedStateSet.Start(delay);
     }
 
     public void StopAllDelayedTasks()
@@ -316,7 +319,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedIntroProcess)
         {
             _isInDelayedIntroProcess = false;
-            _co_DelayedIntro?.Stop();
+            _co_DelayedIntro.Stop();
         }
     }
 
@@ -325,7 +328,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedOutroProcess)
         {
             _isInDelayedOutroProcess = false;
-            _co_DelayedOutro?.Stop();
+            _co_DelayedOutro.Stop();
         }
     }
 
@@ -334,7 +337,7 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         if (_isInDelayedStateSetProcess)
         {
             _isInDelayedStateSetProcess = false;
-            _co_DelayedStateSet?.Stop();
+            _co_DelayedStateSet.Stop();
         }
     }
 
@@ -449,9 +452,12 @@ public class UIControl : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         copy._isInDelayedOutroProcess = false;
         copy._isInDelayedStateSetProcess = false;
         copy.oldState = UIControlState.Hidden;
-        copy._co_DelayedIntro = null;
-        copy._co_DelayedOutro = null;
-        copy._co_DelayedStateSet = null;
+        (copy._co_DelayedIntro, copy._co_DelayedOutro, copy._co_DelayedStateSet) = copy.MakeDelayedTasks();
         return copy;
     }
+
+    private (DelayedCall Intro, DelayedCall Outro, DelayedCall StateSet) MakeDelayedTasks() => (
+        new DelayedCall(this, EndDelayedIntro, realTime: true),
+        new DelayedCall(this, EndDelayedOutro, realTime: true),
+        new DelayedCall(this, EndDelayedStateSet, realTime: true));
 }

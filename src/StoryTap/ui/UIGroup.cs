@@ -29,9 +29,12 @@ public class UIGroup : Component
     public Image? _imgRaycastBlocker;
 
     private List<UIControl> _controls = [];
-    private DelayedCall? _co_IntroRaycastBlocker;
-    private DelayedCall? _co_Close;
+    private DelayedCall _co_IntroRaycastBlocker;
+    private DelayedCall _co_Close;
     private bool _isInClosingProcess;
+
+    // The timed processes are made with the screen (when it is built), so its first show allocates nothing.
+    public UIGroup() => (_co_IntroRaycastBlocker, _co_Close) = MakeTimedProcesses();
 
     /// <summary>Raised by <see cref="Show"/>, after the object (and so every control under it) is enabled.</summary>
     public event Deleg_UIGroup? Event_OnShow;
@@ -110,7 +113,7 @@ public class UIGroup : Component
         }
 
         SetRaycastBlockerActivation(true);
-        (_co_IntroRaycastBlocker ??= new DelayedCall(this, EndIntroRaycastBlocker)).Start(_introRaycastBlockTime);
+        _co_IntroRaycastBlocker.Start(_introRaycastBlockTime);
     }
 
     public void InitCloseProcess(float delay)
@@ -124,7 +127,7 @@ public class UIGroup : Component
         }
 
         _isInClosingProcess = true;
-        (_co_Close ??= new DelayedCall(this, CloseNow)).Start(delay);
+        _co_Close.Start(delay);
     }
 
     /// <summary>Stops both timed processes; the blocker and the closing flag keep their values.</summary>
@@ -136,13 +139,13 @@ public class UIGroup : Component
 
     public void StopIntroRaycastBlockerProcess()
     {
-        _co_IntroRaycastBlocker?.Stop();
+        _co_IntroRaycastBlocker.Stop();
     }
 
     /// <summary>Cancels a timed close. The closing flag stays set until the next <see cref="CloseNow"/>.</summary>
     public void StopCloseProcess()
     {
-        _co_Close?.Stop();
+        _co_Close.Stop();
     }
 
     private void EndIntroRaycastBlocker() => SetRaycastBlockerActivation(false);
@@ -171,9 +174,11 @@ public class UIGroup : Component
         copy.Event_OnShow = null;
         copy.Event_OnClose = null;
         copy._controls = [];
-        copy._co_IntroRaycastBlocker = null;
-        copy._co_Close = null;
+        (copy._co_IntroRaycastBlocker, copy._co_Close) = copy.MakeTimedProcesses();
         copy._isInClosingProcess = false;
         return copy;
     }
+
+    private (DelayedCall IntroRaycastBlocker, DelayedCall Close) MakeTimedProcesses() =>
+        (new DelayedCall(this, EndIntroRaycastBlocker), new DelayedCall(this, CloseNow));
 }

@@ -65,6 +65,30 @@ public sealed class LevelPartControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_part_plays_through_on_its_own_handlers_with_the_template_switched_off()
+    {
+        var template = new PartFixture(_reports);
+        template.Controller._delayToShowButtonsInIdleState = 0.2f;
+        var copy = GameObject.Instantiate(template.Root).GetComponent<LevelPartController>()!;
+        template.Root.SetActive(false);
+        var finished = new List<bool>();
+        copy.Event_OnFinish += (_, ok) => finished.Add(ok);
+        copy.Init(0, Buttons);
+        copy.ActivateIt(isInitialState: false, skipIntro: false);
+
+        _game.Host.Advance(PartFixture.IntroDuration + 0.1);
+        Assert.Equal(LevelControllerState.IdleUpdate, copy.State);
+        _game.Host.Advance(0.3);
+        Assert.True(Buttons.GameObject.ActiveSelf);
+        _game.Tap(Buttons.UICtrls_Buttons[1], "the copy's right choice");
+        _game.Host.Advance(PartFixture.OutcomeDuration + 0.1);
+
+        Assert.Equal([true], finished);
+        Assert.Equal(LevelControllerState.NotStarted, copy.State);
+        Assert.Equal(LevelControllerState.NotStarted, template.Controller.State);
+    }
+
+    [Fact]
     public void Only_the_first_click_in_the_idle_wait_is_taken()
     {
         var part = new PartFixture(_reports);

@@ -348,5 +348,12 @@ public sealed class UIControlTests : IDisposable
         Assert.Equal(UIControlState.Idle, copy.CurrentState);
         _host.Click(copy.GameObject);
         Assert.Equal(0, clicks);
+
+        // Its delayed tasks are its own: they run with the template switched off.
+        template.GameObject.SetActive(false);
+        Fired(copy);
+        copy.SetState(UIControlState.Disabled, 0.2f);
+        _host.Advance(0.25);
+        Assert.Equal(["Disable"], Fired(copy));
     }
 }

@@ -148,6 +148,22 @@ public sealed class UIGroupTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_screen_times_its_own_intro_block_and_close_with_the_template_closed()
+    {
+        var template = Screen();
+        template.Show();
+        var copy = GameObject.Instantiate(template.GameObject, _canvas).GetComponent<UIGroup>()!;
+        template.CloseNow();
+        _events.Clear();
+
+        _host.Advance(0.35);
+        Assert.False(copy._imgRaycastBlocker!.raycastTarget);
+        copy.CloseWithDefaultDelay();
+        _host.StepUntil(() => !copy.GameObject.ActiveSelf, "the copy to close");
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void Without_an_intro_block_the_blocker_goes_off_as_the_screen_is_enabled()
     {
         var group = Screen(introBlock: 0f);
