@@ -1,67 +1,51 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Xml;
 using SkiaSharp;
-using Svg.Skia;
+using StoryTap.Platform.Rendering.Svg;
 
 namespace StoryTap.Desktop.Rendering;
 
 /// <summary>Turns SVG text into pixels. Thread-safe: every call uses its own surface.</summary>
 public static class SvgRasterizer
 {
-    /// <summary>Renders the SVG's view box stretched to exactly <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    /// <exception cref="InvalidDataException">The text is not an SVG Skia can draw.</exception>
+    /// <summary>
+    /// Renders the SVG's view box (else 0, 0 and its width and height) stretched to exactly
+    /// <paramref name="width"/>×<paramref name="height"/> pixels.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The text is not an SVG, or holds something the painter cannot draw; the message names it.</exception>
     public static RasterImage Rasterize(string svgText, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
 
-        if (!TryGetNaturalSize(svgText, out _))
+        var document = SvgDocument.Parse(svgText);
+        if (document.Viewport is not { } viewport)
         {
             throw new InvalidDataException("not an SVG with a view box or a size");
         }
 
-        using var svg = new SKSvg();
-        SKPicture? picture;
-        try
-        {
-            picture = svg.FromSvg(svgText);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The SVG library reports malformed input with whatever it happens to throw.
-            throw new InvalidDataException($"not a drawable SVG: {e.Message}", e);
-        }
-
-        var bounds = picture?.CullRect ?? SKRect.Empty;
-        if (picture is null || bounds.Width <= 0 || bounds.Height <= 0)
-        {
-            throw new InvalidDataException("not a drawable SVG (no size)");
-        }
-
-        // Skia draws premultiplied; ReadPixels converts to straight alpha, which is what Raylib's default blending expects.
-        var drawInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(drawInfo) ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-
+        // Skia draws premultiplied straight into the array handed out; a fresh array is already transparent.
         var pixels = new byte[width * height * 4];
-        var readInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
             fixed (byte* target = pixels)
             {
-                if (!surface.ReadPixels(readInfo, (IntPtr)target, width * 4, 0, 0))
-                {
-                    throw new InvalidOperationException("Skia could not read the surface back");
-                }
+                using var surface = SKSurface.Create(info, (IntPtr)target, width * 4)
+                    ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface");
+                var canvas = surface.Canvas;
+                canvas.Scale(width / viewport.Z, height / viewport.W);
+                canvas.Translate(-viewport.X, -viewport.Y);
+                using var painter = new SvgPainter(document);
+                painter.Paint(canvas);
+                canvas.Flush();
             }
         }
 
+        // Raylib's default blending expects straight alpha.
+        Unpremultiply(pixels);
         BleedIntoTransparent(pixels, width, height);
         return new RasterImage(width, height, pixels);
     }
@@ -276,46 +260,56 @@ public static class SvgRasterizer
         return TryNumber(trimmed, out value) && value > 0;
     }
 
+    /// <summary>Divides colour by alpha where alpha is partial; opaque and empty pixels are already right.</summary>
+    private static void Unpremultiply(byte[] pixels)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        for (var i = 0; i < words.Length; i++)
+        {
+            var a = words[i] >> 24;
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+
+            var p = i * 4;
+            var half = a / 2;
+            pixels[p] = (byte)Math.Min(255u, ((pixels[p] * 255u) + half) / a);
+            pixels[p + 1] = (byte)Math.Min(255u, ((pixels[p + 1] * 255u) + half) / a);
+            pixels[p + 2] = (byte)Math.Min(255u, ((pixels[p + 2] * 255u) + half) / a);
+        }
+    }
+
     /// <summary>
-    /// Gives fully transparent pixels the colour of an opaque neighbour. Their colour is invisible by itself,
-    /// but bilinear sampling mixes it into the edge, and Skia leaves it black: a dark fringe around every sprite.
+    /// Gives fully transparent pixels next to drawn ones the mean colour of those neighbours. Their colour is invisible
+    /// by itself, but bilinear sampling mixes it into the edge, and Skia leaves it black: a dark fringe around every
+    /// sprite. Works in place: it only ever reads pixels with alpha, and only ever writes pixels without.
     /// </summary>
     private static void BleedIntoTransparent(byte[] pixels, int width, int height)
     {
-        var source = (byte[])pixels.Clone();
+        var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         for (var y = 0; y < height; y++)
         {
+            var row = y * width;
             for (var x = 0; x < width; x++)
             {
-                var i = ((y * width) + x) * 4;
-                if (source[i + 3] != 0)
+                if ((words[row + x] >> 24) != 0)
                 {
                     continue;
                 }
 
-                int r = 0, g = 0, b = 0, n = 0;
-                for (var dy = -1; dy <= 1; dy++)
+                uint r = 0, g = 0, b = 0, n = 0;
+                for (var ny = Math.Max(y - 1, 0); ny <= Math.Min(y + 1, height - 1); ny++)
                 {
-                    var ny = y + dy;
-                    if (ny < 0 || ny >= height)
+                    var line = ny * width;
+                    for (var nx = Math.Max(x - 1, 0); nx <= Math.Min(x + 1, width - 1); nx++)
                     {
-                        continue;
-                    }
-
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        var nx = x + dx;
-                        if (nx < 0 || nx >= width)
+                        var w = words[line + nx];
+                        if ((w >> 24) != 0)
                         {
-                            continue;
-                        }
-
-                        var j = ((ny * width) + nx) * 4;
-                        if (source[j + 3] != 0)
-                        {
-                            r += source[j];
-                            g += source[j + 1];
-                            b += source[j + 2];
+                            r += w & 0xFF;
+                            g += (w >> 8) & 0xFF;
+                            b += (w >> 16) & 0xFF;
                             n++;
                         }
                     }
@@ -323,9 +317,7 @@ public static class SvgRasterizer
 
                 if (n > 0)
                 {
-                    pixels[i] = (byte)(r / n);
-                    pixels[i + 1] = (byte)(g / n);
-                    pixels[i + 2] = (byte)(b / n);
+                    words[row + x] = (r / n) | ((g / n) << 8) | ((b / n) << 16);
                 }
             }
         }

@@ -264,6 +264,11 @@ public sealed class ValidatorTests
             ["art/levels/torn.svg:2:24: error: svg: not well-formed XML here; the game would draw nothing"]
         },
         {
+            "an SVG with something the painter cannot draw is placed at it",
+            ["art/levels/blur.svg||<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\">\n  <rect width=\"4\" height=\"4\" filter=\"url(#soft)\"/>\n</svg>"],
+            ["art/levels/blur.svg:2:30: error: svg: filter=\"url(#soft)\" cannot be drawn: the painter has no filter; the game would draw nothing"]
+        },
+        {
             "an SVG without a size",
             ["art/levels/broken.svg||<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"],
             ["art/levels/broken.svg:1:1: error: svg: no usable viewBox or width/height on the root element"]

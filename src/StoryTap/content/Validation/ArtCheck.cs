@@ -1,24 +1,16 @@
-using System.Xml;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.Rendering.Svg;
 using StoryTap.Platform.Storage;
 
 namespace StoryTap.Content.Validation;
 
 /// <summary>
-/// The art folder as the game draws it: every SVG is well-formed XML with an &lt;svg&gt; root (the game reads only
-/// the root's size, so a file broken further in would draw as nothing), and every sprite the code draws by name
-/// (<see cref="CodeSprites"/>) is there.
+/// The art folder as the game draws it: every SVG is one the game's painter can draw (well-formed XML with an
+/// &lt;svg&gt; root, holding only what <see cref="SvgDocument"/> reads: a filter or a mask would be refused when the
+/// sprite is first drawn), and every sprite the code draws by name (<see cref="CodeSprites"/>) is there.
 /// </summary>
 public static class ArtCheck
 {
-    private static readonly XmlReaderSettings s_settings = new()
-    {
-        // Art is data: no document type, no external entities, nothing fetched.
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-    };
-
     /// <summary>Findings for the SVGs at <paramref name="svgs"/>, named by <paramref name="relative"/>.</summary>
     public static IEnumerable<ContentFinding> Parse(IFileSystem files, IEnumerable<string> svgs, Func<string, string> relative)
     {
@@ -59,25 +51,12 @@ public static class ArtCheck
 
     private static (int Line, int Column, string Message)? Problem(byte[] bytes)
     {
-        try
+        using var stream = new MemoryStream(bytes);
+        if (SvgDocument.Check(stream) is not { } problem)
         {
-            using var stream = new MemoryStream(bytes);
-            using var reader = XmlReader.Create(stream, s_settings);
-            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
-            {
-                var info = (IXmlLineInfo)reader;
-                return (Math.Max(info.LineNumber, 1), Math.Max(info.LinePosition, 1), $"svg: the root element is <{reader.LocalName}>, not <svg>");
-            }
-
-            while (reader.Read())
-            {
-            }
-
             return null;
         }
-        catch (XmlException e)
-        {
-            return (Math.Max(e.LineNumber, 1), Math.Max(e.LinePosition, 1), "svg: not well-formed XML here; the game would draw nothing");
-        }
+
+        return (Math.Max(problem.Line, 1), Math.Max(problem.Column, 1), $"svg: {problem.Reason}; the game would draw nothing");
     }
 }

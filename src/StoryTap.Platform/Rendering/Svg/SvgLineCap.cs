@@ -1,0 +1,8 @@
+namespace StoryTap.Platform.Rendering.Svg;
+
+public enum SvgLineCap
+{
+    Butt,
+    Round,
+    Square,
+}
