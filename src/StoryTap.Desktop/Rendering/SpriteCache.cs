@@ -10,7 +10,8 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
 /// <see cref="Get(string, float)"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
-/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
+/// and the disk cache run on worker threads. Before that thread first uses the cache, one other thread may ask for
+/// sprites (the world's unseen first draw, beside the opening window), as long as it is done by then. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
 /// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
 /// </remarks>
 public sealed class SpriteCache : IDisposable
@@ -46,13 +47,13 @@ public sealed class SpriteCache : IDisposable
 
     /// <param name="artRoot">Folder holding NAME.svg files.</param>
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
-    /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
+    /// <param name="log">Receives warnings, always on a thread that uses the cache (the main thread, once the window is open).</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
     /// <param name="startWorkers">
     /// More rasterising threads for the start only, until <see cref="EndStart"/> (a start with an empty cache asks for
     /// a whole screen's art at once).
     /// </param>
-    /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
+    /// <param name="error">Receives a missing or broken sprite, once per sprite, as <paramref name="log"/> does; default <paramref name="log"/>.</param>
     /// <param name="startWindow">
     /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
     /// once (without one, the art's own <see cref="ShippedStartSet"/> for it), and <see cref="RememberStartSet"/> keeps
