@@ -123,10 +123,7 @@ public static class DesktopHost
         var rasterCache = new RasterDiskCache(cacheFolder, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
         var startWindow = fullscreen ? "fullscreen" : $"{width}x{height}";
-        // With a cache to fill, the whole menu's art is asked for at once: more workers than the two that keep up
-        // with play, where the cores allow, until the first frame shows it all.
-        var startWorkers = Math.Clamp(Environment.ProcessorCount - 4, 0, 4);
-        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message), startWindow: startWindow, startWorkers: startWorkers));
+        var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message), startWindow: startWindow));
         // The world is built beside the window too, the services reading their files (store, notifications, ad and
         // remote settings) beside its content; then it steps its first frames and draws the first one unseen.
         var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
@@ -203,15 +200,8 @@ public static class DesktopHost
 
         // The main menu's sprites, once it first shows them all, are the next start's to read while the window opens.
         var startSetDue = preview is null && options.Scene is null;
-        var starting = true;
         bool Frame(double seconds)
         {
-            if (starting && window.MissingSprites == 0)
-            {
-                sprites.EndStart();
-                starting = false;
-            }
-
             if (startSetDue && window.MissingSprites == 0 && Up(GameController.DefaultMainMenuSceneName))
             {
                 sprites.RememberStartSet();

@@ -11,8 +11,9 @@ namespace StoryTap.Desktop.Rendering;
 /// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
 /// <see cref="Get(string, float)"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
 /// and the disk cache run on worker threads. Before that thread first uses the cache, one other thread may ask for
-/// sprites (the world's unseen first draw, beside the opening window), as long as it is done by then. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
-/// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
+/// sprites (the world's unseen first draw, beside the opening window), as long as it is done by then. Until a sprite
+/// is ready, <see cref="Get(string, float)"/> hands back another size of the same sprite if one is loaded, else nothing,
+/// so a frame never waits for Skia.
 /// </remarks>
 public sealed class SpriteCache : IDisposable
 {
@@ -39,7 +40,6 @@ public sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly HashSet<uint> _opaque = [];
     private readonly CancellationTokenSource _stopping = new();
-    private readonly CancellationTokenSource _startOver = new();
     private long _frame;
     private readonly string? _startWindow;
     private int _pending;
@@ -49,28 +49,23 @@ public sealed class SpriteCache : IDisposable
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
     /// <param name="log">Receives warnings, always on a thread that uses the cache (the main thread, once the window is open).</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
-    /// <param name="startWorkers">
-    /// More rasterising threads for the start only, until <see cref="EndStart"/> (a start with an empty cache asks for
-    /// a whole screen's art at once).
-    /// </param>
     /// <param name="error">Receives a missing or broken sprite, once per sprite, as <paramref name="log"/> does; default <paramref name="log"/>.</param>
     /// <param name="startWindow">
     /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
     /// once (without one, the art's own <see cref="ShippedStartSet"/> for it), and <see cref="RememberStartSet"/> keeps
     /// this start's under it. Null: no start set.
     /// </param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null, int startWorkers = 0)
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
     {
         _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
         _log = log ?? (_ => { });
         _error = error ?? _log;
-        _workers = new Thread[Math.Max(1, workerCount) + Math.Max(0, startWorkers)];
+        _workers = new Thread[Math.Max(1, workerCount)];
         for (var i = 0; i < _workers.Length; i++)
         {
-            var token = i < Math.Max(1, workerCount) ? CancellationToken.None : _startOver.Token;
-            _workers[i] = new Thread(() => WorkLoop(token)) { IsBackground = true, Name = $"sprite-raster-{i}" };
+            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"sprite-raster-{i}" };
             _workers[i].Start();
         }
 
@@ -100,9 +95,6 @@ public sealed class SpriteCache : IDisposable
     /// that has no set of its own yet. A test keeps it in step with the menu.
     /// </summary>
     public const string ShippedStartSet = "start-sprites.txt";
-
-    /// <summary>The start is over (its first frame showed all its art): the start-only workers take no more work.</summary>
-    public void EndStart() => _startOver.Cancel();
 
     /// <summary>Every sprite size asked for so far (loaded, on its way, or failed).</summary>
     public IEnumerable<(string Name, int Height)> Wanted => _entries.Keys;
@@ -365,7 +357,6 @@ public sealed class SpriteCache : IDisposable
         }
 
         Clear();
-        _startOver.Dispose();
         // _stopping is not disposed: the pruning thread may still be about to read its token.
         _jobs.Dispose();
     }
@@ -446,42 +437,35 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private void WorkLoop(CancellationToken until)
+    private void WorkLoop()
     {
-        try
+        foreach (var job in _jobs.GetConsumingEnumerable())
         {
-            foreach (var job in _jobs.GetConsumingEnumerable(until))
+            if (_stopping.IsCancellationRequested)
             {
-                if (_stopping.IsCancellationRequested)
-                {
-                    // Closing: what is still queued would never be drawn.
-                    continue;
-                }
-
-                Result result;
-                byte[]? store = null;
-                try
-                {
-                    (result, store) = Produce(job);
-                }
-                catch (Exception e)
-                {
-                    // A worker must outlive one bad file; the sprite is simply not drawn.
-                    result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}");
-                }
-
-                // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
-                _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
-                // Deflated into the disk cache once the pixels are on their way to the screen, which never waits for it.
-                if (store is not null && result.Image is { } drawn && !_diskCache!.TryStore(store, drawn, out var warning))
-                {
-                    _warnings.Enqueue(warning!);
-                }
+                // Closing: what is still queued would never be drawn.
+                continue;
             }
-        }
-        catch (OperationCanceledException)
-        {
-            // A start-only worker: the start is over.
+
+            Result result;
+            byte[]? store = null;
+            try
+            {
+                (result, store) = Produce(job);
+            }
+            catch (Exception e)
+            {
+                // A worker must outlive one bad file; the sprite is simply not drawn.
+                result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+
+            // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
+            _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
+            // Deflated into the disk cache once the pixels are on their way to the screen, which never waits for it.
+            if (store is not null && result.Image is { } drawn && !_diskCache!.TryStore(store, drawn, out var warning))
+            {
+                _warnings.Enqueue(warning!);
+            }
         }
     }
 
