@@ -11,7 +11,6 @@ using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
 using StoryTap.Platform.Timing;
-using StoryTap.Platform.UI;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -20,21 +19,21 @@ namespace StoryTap.Desktop;
 public sealed class DesktopGame
 {
     private readonly WorldRenderer _renderer = new();
-    private readonly DesktopWindow _window;
     private readonly Action<DrawContext> _drawBackdrops;
     private readonly DesktopFrameLoop _loop;
     private readonly ServiceOverlayRenderer _overlays;
     private readonly PlacementRecorder _placement = new();
 
-    public DesktopGame(World world, DesktopWindow window, FontAtlas font, DesktopServices services)
+    /// <param name="world">The world.</param>
+    /// <param name="loop">The loop that steps it.</param>
+    /// <param name="services">The local services, registered in the world.</param>
+    public DesktopGame(World world, DesktopFrameLoop loop, DesktopServices services)
     {
         World = world;
         Services = services;
-        _window = window;
         _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
-        _loop = new DesktopFrameLoop(world, services);
+        _loop = loop;
         _overlays = new ServiceOverlayRenderer(term => World.Services.Get<ILocalizationService>()?.GetTranslation(term));
-        world.Services.Set<ITextMeasurer>(new FontMeasurer(font));
     }
 
     public World World { get; }
@@ -45,31 +44,39 @@ public sealed class DesktopGame
     /// <summary>Builds the world for a run: files under the XDG folders (or --data-dir), file-backed preferences, content.</summary>
     public static World CreateWorld(DesktopOptions options, string? contentRoot, FilePreferenceStore? preferences = null)
     {
+        var world = NewWorld(options, preferences);
+        LoadContent(world, options, contentRoot);
+        return world;
+    }
+
+    /// <summary>A world for a run without its content yet: files under the XDG folders (or --data-dir), file-backed preferences.</summary>
+    public static World NewWorld(DesktopOptions options, FilePreferenceStore? preferences = null)
+    {
         var paths = PathsFor(options);
         var files = LocalFileSystem.Instance;
         files.CreateDirectory(paths.DataPath);
-        var logger = new ConsoleLogger();
         preferences ??= OpenPreferences(options);
-        var world = new World(logger, preferences, files, paths, new SystemClock(), new SeededRandom(Environment.TickCount));
-        using (world.MakeCurrent())
-        {
-            if (contentRoot is not null)
-            {
-                GameContent.Load(world, contentRoot);
-            }
+        return new World(new ConsoleLogger(), preferences, files, paths, new SystemClock(), new SeededRandom(Environment.TickCount));
+    }
 
-            // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
-            world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
-            world.Services.Set<IPinger>(new IcmpPinger());
-            world.Services.Set<IUrlOpener>(new XdgUrlOpener());
-            ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
-            if (options.Scene is not null)
-            {
-                RegisterGalleries(world.Scenes);
-            }
+    /// <summary>The content, the host's own services and the game's scenes (the galleries too when a scene is asked for).</summary>
+    public static void LoadContent(World world, DesktopOptions options, string? contentRoot)
+    {
+        using var current = world.MakeCurrent();
+        if (contentRoot is not null)
+        {
+            GameContent.Load(world, contentRoot);
         }
 
-        return world;
+        // Reachability sends nothing; the pinger is only used by a connectivity check set up to ping.
+        world.Services.Set<INetworkReachability>(new DesktopReachability(options.Offline));
+        world.Services.Set<IPinger>(new IcmpPinger());
+        world.Services.Set<IUrlOpener>(new XdgUrlOpener());
+        ResidentScene.RegisterGame(world, ResidentSettingsFor(options));
+        if (options.Scene is not null)
+        {
+            RegisterGalleries(world.Scenes);
+        }
     }
 
     // The galleries are development scenes in an assembly of their own; kept out of line so a plain run never loads it.
@@ -98,23 +105,34 @@ public sealed class DesktopGame
     /// One frame: window state, pointer and keys in, the services, then the world's frame unless an overlay holds it;
     /// then the window follows the fullscreen setting (F11 flips it, over an advert too) and its placement is kept.
     /// </summary>
-    public void Frame(double seconds)
+    public void Frame(DesktopWindow window, double seconds)
     {
         var keys = DesktopKeyboard.PressedKeys();
-        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), keys, DesktopKeyboard.ShiftDown());
+        var input = new WindowInput(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), window.MouseOnCanvas(), Raylib.IsMouseButtonDown(MouseButton.Left), keys, DesktopKeyboard.ShiftDown());
+        Step(input, seconds);
+
+        var settings = PlayerSettings.Of(World);
+        // Indexed: most frames press nothing, and LINQ over the keys is generic code compiled on the first one.
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (KeyMap.ActionsOf(keys[i]).Contains(KeyAction.ToggleFullscreen))
+            {
+                settings.Fullscreen = !settings.Fullscreen;
+                break;
+            }
+        }
+
+        window.SetFullscreen(settings.Fullscreen);
+        _placement.Update(window.Placement, seconds, World.Preferences);
+    }
+
+    /// <summary>The world's part of a frame: the loop's step, then the canvases' draw lists when the world was stepped.</summary>
+    public void Step(WindowInput input, double seconds)
+    {
         if (_loop.Frame(seconds, input))
         {
             UiRenderer.Prepare(World);
         }
-
-        var settings = PlayerSettings.Of(World);
-        if (keys.Any(key => KeyMap.ActionsOf(key).Contains(KeyAction.ToggleFullscreen)))
-        {
-            settings.Fullscreen = !settings.Fullscreen;
-        }
-
-        _window.SetFullscreen(settings.Fullscreen);
-        _placement.Update(_window.Placement, seconds, World.Preferences);
     }
 
     /// <summary>

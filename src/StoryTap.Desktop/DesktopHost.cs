@@ -3,17 +3,13 @@ using System.Runtime;
 using StoryTap.Content.Levels;
 using StoryTap.Content.Preview;
 using StoryTap.Content.Validation;
-using StoryTap.Desktop.Audio;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Services;
 using StoryTap.Desktop.Tools;
 using StoryTap.Platform.Core;
-using StoryTap.Platform.Localization;
 using StoryTap.Platform.Logging;
-using StoryTap.Platform.Services;
 using StoryTap.Platform.Settings;
 using StoryTap.Platform.Storage;
-using StoryTap.Services;
 using StoryTap.Shell;
 
 namespace StoryTap.Desktop;
@@ -115,24 +111,41 @@ public static class DesktopHost
             startSettings.Fullscreen = true;
         }
 
+        // Read once, here: the world's thread has the preferences from now on.
+        var fullscreen = startSettings.Fullscreen;
         var placement = WindowPlacement.Read(preview?.Preferences ?? preferences!);
         var width = placement?.Width ?? 540;
         var height = placement?.Height ?? 960;
         // The font is rasterised while the window opens too, at the size the window will most likely have.
         var fontBake = Task.Run(() => FontAtlas.Bake([], fontPath.GetAwaiter().GetResult(), FontAtlas.BaseSizeFor(new Letterbox(width, height).Scale)));
-        // The services read their files (store, notifications, ad and remote settings) beside the window too.
-        var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
-        var created = Task.Run(() =>
-        {
-            var built = preview ?? DesktopGame.CreateWorld(options, content, preferences);
-            return (World: built, Services: new DesktopServices(built, servicePilot));
-        });
         // The sprite workers start beside the window: the last start's sprites are read from disk while it opens.
         var console = new ConsoleLogger();
         var rasterCache = new RasterDiskCache(cacheFolder, Log);
         // A sprite that is missing or will not draw is an error: the screen shows a hole where art should be.
-        var startWindow = startSettings.Fullscreen ? "fullscreen" : $"{width}x{height}";
+        var startWindow = fullscreen ? "fullscreen" : $"{width}x{height}";
         var spriteCache = Task.Run(() => new SpriteCache(artRoot, rasterCache, Log, error: message => console.Write(LogLevel.Error, message), startWindow: startWindow));
+        // The world is built beside the window too, the services reading their files (store, notifications, ad and
+        // remote settings) beside its content; then it steps its first frames and draws the first one unseen.
+        var servicePilot = script is not null ? ScriptServicePilot.Windowed : null;
+        var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
+            : preview.Scenes.IsRegistered(PartLevelPreview.Name) ? PartLevelPreview.Name : PreviewScene.Name;
+        var created = Task.Run(() =>
+        {
+            var built = preview ?? DesktopGame.NewWorld(options, preferences);
+            var opening = Task.Run(() => DesktopServices.Open(built, servicePilot));
+            if (preview is null)
+            {
+                DesktopGame.LoadContent(built, options, content);
+            }
+
+            var services = opening.GetAwaiter().GetResult();
+            services.Register();
+            // The glyphs are baked by now as a rule. A fullscreen window's size is known only once it is open: nothing
+            // is drawn unseen for it.
+            var metrics = FontAtlas.MetricsOf(fontBake.GetAwaiter().GetResult());
+            var unseen = fullscreen ? null : spriteCache.GetAwaiter().GetResult();
+            return WorldStart.Prepare(built, services, sceneName, options.Language, content, metrics, unseen, new Letterbox(width, height));
+        });
         var icon = content is null ? null : WindowIcon.LoadAsync(artRoot, rasterCache);
         using var window = new DesktopWindow(
             new DesktopWindowSettings
@@ -140,12 +153,23 @@ public static class DesktopHost
                 Width = width,
                 Height = height,
                 Position = placement is { } stored ? (stored.X, stored.Y) : null,
-                Fullscreen = startSettings.Fullscreen,
+                Fullscreen = fullscreen,
                 Uncapped = probe is { Capped: false },
             },
             InfoLog);
         // Declared after the window, so its textures are unloaded while the GL context still exists.
         using var sprites = spriteCache.GetAwaiter().GetResult();
+        // The world first: its first frames may be measuring text with the baked glyphs until it is ready.
+        var start = created.GetAwaiter().GetResult();
+        var world = start.World;
+        using var services = start.Services;
+        using var audio = start.Audio;
+        if (start.Problem is { } problem)
+        {
+            Log(problem);
+            return 2;
+        }
+
         var bake = fontBake.GetAwaiter().GetResult();
         if (bake.BaseSize != FontAtlas.BaseSizeFor(window.Letterbox.Scale))
         {
@@ -156,41 +180,12 @@ public static class DesktopHost
 
         using var font = FontAtlas.Load(bake, Log);
 
-        var (world, startedServices) = created.GetAwaiter().GetResult();
-        using var services = startedServices;
-
-        // The stored language applies to every scene (galleries and the preview too); --language replaces it.
-        using (world.MakeCurrent())
-        {
-            GameLanguage.Apply(world);
-            if (options.Language is { } code && !GameLanguage.Set(world, code))
-            {
-                var known = world.Services.Get<ILocalizationService>()?.Languages ?? [];
-                Log($"no translations for language '{code}'; languages: {string.Join(", ", known)}");
-                return 2;
-            }
-        }
-
-        // The window's thread is the world's for the whole run (draw reads world-wide state such as the main camera).
+        // The window's thread is the world's for the rest of the run (draw reads world-wide state such as the main camera).
         using var current = world.MakeCurrent();
-        var sceneName = preview is null ? options.Scene ?? ResidentScene.Name
-            : preview.Scenes.IsRegistered(PartLevelPreview.Name) ? PartLevelPreview.Name : PreviewScene.Name;
-        if (!world.Scenes.IsRegistered(sceneName))
-        {
-            Log($"no scene named '{sceneName}'; scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
-            return 2;
-        }
-
-        // The services were registered before the scene loads: its managers look them up when they wake.
-        using var audio = content is null ? null : new DesktopAudio(new RaylibAudioBackend(), SoundFiles.Effects(content), SoundFiles.Music(content), world.Logger);
-        if (audio is not null)
-        {
-            world.Services.Set<IAudioService>(audio);
-            audio.Start();
-        }
-
-        world.Scenes.LoadResident(sceneName);
-        var game = new DesktopGame(world, window, font, services);
+        // The device opens once the window has: the effects load beside the first frames.
+        audio?.Start();
+        start.Use(font);
+        var game = start.Game;
         var shot = options.ScreenshotPath is { } path ? new ScreenshotSchedule(path, options.ScreenshotAfter) : null;
         if (shot is not null)
         {
@@ -238,7 +233,7 @@ public static class DesktopHost
                 return true;
             }
 
-            game.Frame(seconds);
+            game.Frame(window, seconds);
             // Every frame, also behind an advert: the streams need feeding and the fades run on real time.
             audio?.Update(seconds);
             if (world.QuitRequested || probe is { Done: true })

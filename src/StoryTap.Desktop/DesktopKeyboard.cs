@@ -6,7 +6,7 @@ namespace StoryTap.Desktop;
 /// <summary>Reads the window's keyboard once per frame: the keys that went down, and Shift held.</summary>
 public static class DesktopKeyboard
 {
-    private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.Shift).ToArray();
+    private static readonly Key[] s_keys = KeysBut(Key.Shift);
 
     /// <summary>The keys pressed since the window's last poll of input, each once.</summary>
     /// <remarks>
@@ -47,6 +47,29 @@ public static class DesktopKeyboard
         }
 
         return null;
+    }
+
+    // Plain loops: LINQ over the game's own enum is generic code the JIT compiles on the first frame's thread.
+    private static Key[] KeysBut(Key left)
+    {
+        var all = Enum.GetValues<Key>();
+        var count = 0;
+        foreach (var key in all)
+        {
+            count += key != left ? 1 : 0;
+        }
+
+        var keys = new Key[count];
+        var at = 0;
+        foreach (var key in all)
+        {
+            if (key != left)
+            {
+                keys[at++] = key;
+            }
+        }
+
+        return keys;
     }
 
     public static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

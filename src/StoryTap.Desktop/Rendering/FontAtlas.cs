@@ -28,15 +28,19 @@ public sealed class FontAtlas : IDisposable
     ];
 
     // Pixels between glyphs in the atlas (Raylib's own for TrueType fonts), so bilinear sampling stays inside a glyph.
-    private const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     private readonly Font _font;
     private readonly bool _owned;
+    private readonly bool _builtIn;
+    private readonly bool _metricsOnly;
 
-    private FontAtlas(Font font, bool owned, string? path, int codepointCount)
+    private FontAtlas(Font font, bool owned, string? path, int codepointCount, bool builtIn = false, bool metricsOnly = false)
     {
         _font = font;
         _owned = owned;
+        _builtIn = builtIn;
+        _metricsOnly = metricsOnly;
         Path = path;
         CodepointCount = codepointCount;
     }
@@ -250,7 +254,7 @@ public sealed class FontAtlas : IDisposable
         if (bake.Problem is not null)
         {
             log?.Invoke(bake.Problem);
-            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
+            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95, builtIn: true);
         }
 
         var (glyphs, recs, atlas) = bake.Take();
@@ -261,7 +265,7 @@ public sealed class FontAtlas : IDisposable
             Raylib.UnloadFontData((GlyphInfo*)glyphs, bake.GlyphCount);
             Raylib.MemFree((void*)recs);
             log?.Invoke($"could not load font {bake.Path}; using the built-in font.");
-            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95);
+            return new FontAtlas(Raylib.GetFontDefault(), owned: false, null, 95, builtIn: true);
         }
 
         // No mipmaps: generating them for the 2048² atlas costs ~100 ms of start-up on software GL.
@@ -289,8 +293,13 @@ public sealed class FontAtlas : IDisposable
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 
     /// <summary>Draws a text run with its top-left corner at <paramref name="position"/>; "\n" starts a new line.</summary>
-    public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(_font, text, position, size, Spacing(size), color);
+    public void Draw(string text, Vector2 position, float size, Color color)
+    {
+        if (!_metricsOnly)
+        {
+            Raylib.DrawTextEx(_font, text, position, size, Spacing(size), color);
+        }
+    }
 
     public void Dispose()
     {
@@ -300,6 +309,16 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// A bake's glyphs as a font that measures text on any thread before the window's texture exists (and draws
+    /// nothing); null when the bake has none. Valid while the font <see cref="Load(FontBake, Action{string}?)"/>
+    /// makes of the same bake lives (<see cref="SameGlyphs"/>).
+    /// </summary>
+    public static FontAtlas? MetricsOf(FontBake bake) => bake.Metrics is { } metrics ? new FontAtlas(metrics, owned: false, bake.Path, bake.GlyphCount, metricsOnly: true) : null;
+
+    /// <summary>Whether both measure with the same glyphs (one made by <see cref="MetricsOf"/>, the other by loading that bake).</summary>
+    public unsafe bool SameGlyphs(FontAtlas other) => _font.Glyphs == other._font.Glyphs && _font.BaseSize == other._font.BaseSize && _builtIn == other._builtIn;
+
     // DejaVu's advances already include side bearings; extra tracking only for the tiny built-in font.
-    private float Spacing(float size) => _owned ? 0f : size / 10f;
+    private float Spacing(float size) => _builtIn ? size / 10f : 0f;
 }

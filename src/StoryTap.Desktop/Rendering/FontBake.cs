@@ -41,6 +41,24 @@ public sealed unsafe class FontBake : IDisposable
     /// <summary>Why there is no atlas (no font found, or it could not be read), for the log; null when there is one.</summary>
     public string? Problem { get; }
 
+    /// <summary>
+    /// The baked glyphs as a font that measures text before the window's texture exists; null when there is no
+    /// atlas or it was handed over. The memory stays the font's that <see cref="FontAtlas.Load(FontBake, Action{string}?)"/> makes.
+    /// </summary>
+    /// <remarks>
+    /// Raylib measures nothing with a font without a texture once the GL is up, so the texture is a stand-in id that
+    /// is never drawn with (<see cref="FontAtlas.MetricsOf"/> draws nothing).
+    /// </remarks>
+    internal Font? Metrics => _glyphs is null ? null : new Font
+    {
+        BaseSize = BaseSize,
+        GlyphCount = GlyphCount,
+        GlyphPadding = FontAtlas.GlyphPadding,
+        Texture = new Texture2D { Id = uint.MaxValue },
+        Recs = _recs,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>Hands the glyphs and the atlas image to the caller, once.</summary>
     internal (nint Glyphs, nint Recs, Image Atlas) Take()
     {

@@ -213,12 +213,15 @@ public sealed class RasterDiskCache
     /// empty when there is no such file, it cannot be read or it was written for another <paramref name="window"/>
     /// (its sizes would be the wrong ones). Lines that do not parse are skipped: the set only saves time.
     /// </summary>
-    public IReadOnlyList<(string Name, int Height)> ReadStartSet(string window)
+    public IReadOnlyList<(string Name, int Height)> ReadStartSet(string window) => ReadStartSet(StartSetPath, window);
+
+    /// <summary>A start set in the same form from another file (the art's own); empty as <see cref="ReadStartSet(string)"/> says.</summary>
+    public static IReadOnlyList<(string Name, int Height)> ReadStartSet(string path, string window)
     {
         string[] lines;
         try
         {
-            lines = File.Exists(StartSetPath) ? File.ReadAllLines(StartSetPath) : [];
+            lines = File.Exists(path) ? File.ReadAllLines(path) : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -247,7 +250,7 @@ public sealed class RasterDiskCache
         return set;
     }
 
-    /// <summary>Replaces the start set (see <see cref="ReadStartSet"/>); a failure only costs the next start its head start.</summary>
+    /// <summary>Replaces the start set (see <see cref="ReadStartSet(string)"/>); a failure only costs the next start its head start.</summary>
     public void WriteStartSet(string window, IEnumerable<(string Name, int Height)> sprites)
     {
         var text = new StringBuilder("# ").Append(window.ReplaceLineEndings(" ")).Append('\n');

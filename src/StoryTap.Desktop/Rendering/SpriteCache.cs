@@ -10,8 +10,10 @@ namespace StoryTap.Desktop.Rendering;
 /// <remarks>
 /// A sprite NAME is the file content/art/NAME.svg under the art root ("ui/close_x" is allowed).
 /// <see cref="Get(string, float)"/> and <see cref="PumpUploads"/> must run on the thread that owns the GL context; rasterising
-/// and the disk cache run on worker threads. Until a sprite is ready, <see cref="Get(string, float)"/> hands back another size of
-/// the same sprite if one is loaded, else nothing, so a frame never waits for Skia.
+/// and the disk cache run on worker threads. Before that thread first uses the cache, one other thread may ask for
+/// sprites (the world's unseen first draw, beside the opening window), as long as it is done by then. Until a sprite
+/// is ready, <see cref="Get(string, float)"/> hands back another size of the same sprite if one is loaded, else nothing,
+/// so a frame never waits for Skia.
 /// </remarks>
 public sealed class SpriteCache : IDisposable
 {
@@ -36,6 +38,7 @@ public sealed class SpriteCache : IDisposable
     private readonly HashSet<string> _reported = [];
     private readonly BlockingCollection<Job> _jobs = [];
     private readonly ConcurrentQueue<Result> _results = new();
+    private readonly ConcurrentQueue<string> _warnings = new();
     private readonly Thread[] _workers;
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
@@ -48,12 +51,13 @@ public sealed class SpriteCache : IDisposable
 
     /// <param name="artRoot">Folder holding NAME.svg files.</param>
     /// <param name="diskCache">Where rasterised pixels persist between runs; null keeps nothing on disk.</param>
-    /// <param name="log">Receives warnings, always on the calling (main) thread.</param>
+    /// <param name="log">Receives warnings, always on a thread that uses the cache (the main thread, once the window is open).</param>
     /// <param name="workerCount">Rasterising threads; Skia's start-up cost is paid once per process either way.</param>
-    /// <param name="error">Receives a missing or broken sprite, once per sprite, on the main thread; default <paramref name="log"/>.</param>
+    /// <param name="error">Receives a missing or broken sprite, once per sprite, as <paramref name="log"/> does; default <paramref name="log"/>.</param>
     /// <param name="startWindow">
     /// The window this start opens (its size, or fullscreen): the last start's set for the same window is queued at
-    /// once, and <see cref="RememberStartSet"/> keeps this start's under it. Null: no start set.
+    /// once (without one, the art's own <see cref="ShippedStartSet"/> for it), and <see cref="RememberStartSet"/> keeps
+    /// this start's under it. Null: no start set.
     /// </param>
     public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
     {
@@ -69,21 +73,35 @@ public sealed class SpriteCache : IDisposable
             _workers[i].Start();
         }
 
-        if (diskCache is not null)
+        if (diskCache is not null && startWindow is not null)
         {
-            // Last run's first full frame: read from disk beside the opening window instead of frame by frame as
-            // each sprite first shows.
-            foreach (var (name, height) in startWindow is null ? [] : diskCache.ReadStartSet(startWindow))
+            // Last run's first full frame, or on a first run (or with an emptied cache) the menu's art as the window
+            // shows it at rest: read or rasterised beside the opening window instead of frame by frame as each
+            // sprite first shows.
+            var set = diskCache.ReadStartSet(startWindow);
+            foreach (var (name, height) in set.Count > 0 ? set : RasterDiskCache.ReadStartSet(Path.Combine(artRoot, ShippedStartSet), startWindow))
             {
                 if (Array.IndexOf(Buckets, height) >= 0 && PathOf(name) is { } path && File.Exists(path))
                 {
                     EntryFor(name, height);
                 }
             }
+        }
 
+        if (diskCache is not null)
+        {
             new Thread(PruneDiskCache) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "sprite-cache-prune" }.Start();
         }
     }
+
+    /// <summary>
+    /// The art's own start set, in the art folder: what the main menu draws at rest in the default window, for a start
+    /// that has no set of its own yet. A test keeps it in step with the menu.
+    /// </summary>
+    public const string ShippedStartSet = "start-sprites.txt";
+
+    /// <summary>Every sprite size asked for so far (loaded, on its way, or failed).</summary>
+    public IEnumerable<(string Name, int Height)> Wanted => _entries.Keys;
 
     /// <summary>Seconds after start when the disk cache drops pictures no longer in the art: out of the way of the start.</summary>
     public const double PruneDelaySeconds = 10;
@@ -272,13 +290,14 @@ public sealed class SpriteCache : IDisposable
         _frame++;
         var uploaded = 0;
         var started = Stopwatch.GetTimestamp();
+        while (_warnings.TryDequeue(out var warning))
+        {
+            _log(warning);
+        }
+
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < budgetMilliseconds && _results.TryDequeue(out var result))
         {
             Interlocked.Decrement(ref _pending);
-            if (result.Warning is not null)
-            {
-                _log(result.Warning);
-            }
 
             if (!_entries.TryGetValue((result.Name, result.Height), out var entry))
             {
@@ -433,18 +452,24 @@ public sealed class SpriteCache : IDisposable
             }
 
             Result result;
+            byte[]? store = null;
             try
             {
-                result = Produce(job);
+                (result, store) = Produce(job);
             }
             catch (Exception e)
             {
                 // A worker must outlive one bad file; the sprite is simply not drawn.
-                result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}", null);
+                result = new Result(job.Name, job.Height, null, $"sprite '{job.Name}' failed: {e.GetType().Name}: {e.Message}");
             }
 
             // Scanned here, off the main thread: a window-sized backdrop is half a million pixels.
             _results.Enqueue(result.Image is { } image ? result with { Opaque = image.IsOpaque() } : result);
+            // Deflated into the disk cache once the pixels are on their way to the screen, which never waits for it.
+            if (store is not null && result.Image is { } drawn && !_diskCache!.TryStore(store, drawn, out var warning))
+            {
+                _warnings.Enqueue(warning!);
+            }
         }
     }
 
@@ -471,7 +496,8 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private Result Produce(Job job)
+    // The result, and the picture's bytes when its pixels are new and belong in the disk cache.
+    private (Result Result, byte[]? Store) Produce(Job job)
     {
         byte[] svg;
         try
@@ -480,19 +506,19 @@ public sealed class SpriteCache : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be read: {e.Message}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be read: {e.Message}"), null);
         }
 
         var text = System.Text.Encoding.UTF8.GetString(svg);
         if (!SvgRasterizer.TryGetNaturalSize(text, out var natural))
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}"), null);
         }
 
         var width = Math.Clamp((int)MathF.Round(job.Height * natural.X / natural.Y), 1, MaxTextureWidth);
         if (_diskCache is not null && _diskCache.TryLoad(svg, width, job.Height, out var cached))
         {
-            return new Result(job.Name, job.Height, cached, null, null);
+            return (new Result(job.Name, job.Height, cached, null), null);
         }
 
         RasterImage image;
@@ -502,12 +528,10 @@ public sealed class SpriteCache : IDisposable
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
         {
-            return new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be drawn: {e.Message}", null);
+            return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' could not be drawn: {e.Message}"), null);
         }
 
-        string? warning = null;
-        _diskCache?.TryStore(svg, image, out warning);
-        return new Result(job.Name, job.Height, image, null, warning);
+        return (new Result(job.Name, job.Height, image, null), _diskCache is null ? null : svg);
     }
 
     private sealed class Entry(int height)
@@ -524,7 +548,7 @@ public sealed class SpriteCache : IDisposable
 
     private sealed record Job(string Name, int Height, string Path);
 
-    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error, string? Warning)
+    private sealed record Result(string Name, int Height, RasterImage? Image, string? Error)
     {
         public bool Opaque { get; init; }
     }

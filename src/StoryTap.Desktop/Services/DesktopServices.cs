@@ -26,7 +26,13 @@ public sealed class DesktopServices : IDisposable
     private readonly Action<double> _updateAds;
     private readonly Action<double> _updateStore;
 
+    /// <summary>Opens every service (reading its files) and registers it in <paramref name="world"/>.</summary>
     public DesktopServices(World world, LocalAdSettings? adSettings = null)
+        : this(world, adSettings, register: true)
+    {
+    }
+
+    private DesktopServices(World world, LocalAdSettings? adSettings, bool register)
     {
         _world = world;
         var files = world.Files;
@@ -49,7 +55,22 @@ public sealed class DesktopServices : IDisposable
         _updateAds = Ads.Update;
         _updateStore = Store.Update;
         Notifications = new LocalNotificationsPlatform(files, data, world.Clock, logger);
+        if (register)
+        {
+            Register();
+        }
+    }
 
+    /// <summary>
+    /// Opens every service, reading its files, without touching <paramref name="world"/>'s state: it may run on
+    /// another thread while the world loads its content; <see cref="Register"/> then, on the world's thread.
+    /// </summary>
+    public static DesktopServices Open(World world, LocalAdSettings? adSettings = null) => new(world, adSettings, register: false);
+
+    /// <summary>Registers the services in the world (done by the constructor; after <see cref="Open"/>, once).</summary>
+    public void Register()
+    {
+        var world = _world;
         world.Services.Set<IGameAnalyticsService>(GameAnalytics);
         world.Services.Set<IAttributionService>(Attribution);
         world.Services.Set<IUserEventService>(UserEvents);

@@ -137,4 +137,58 @@ public sealed class SpriteCacheTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_rasterised_sprite_is_kept_on_disk_for_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("storytap-cache-").FullName;
+        try
+        {
+            var svg = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#123456"/></svg>"""u8.ToArray();
+            File.WriteAllBytes(Path.Combine(_art, "square.svg"), svg);
+            var disk = new RasterDiskCache(folder);
+            using (var cache = new SpriteCache(_art, disk, _log.Add, workerCount: 1))
+            {
+                cache.Request("square", 64);
+                Assert.True(SpinWait.SpinUntil(() => File.Exists(disk.PathFor(svg, 64, 64)), TimeSpan.FromSeconds(10)), "nothing was stored");
+            }
+
+            Assert.True(disk.TryLoad(svg, 64, 64, out var stored));
+            Assert.Equal([0x12, 0x34, 0x56, 0xFF], stored.Pixels[..4]);
+            Assert.Empty(_log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The art's own set stands in only where the cache has none for this window: a first run, an emptied cache.
+    [Theory]
+    [InlineData(false, "540x960", new[] { "star 96" })]
+    [InlineData(true, "540x960", new[] { "star 192" })]
+    [InlineData(false, "1080x1920", new string[0])]
+    [InlineData(false, null, new string[0])]
+    public void Without_a_start_set_of_its_own_a_start_asks_for_the_arts_for_the_same_window(bool ownSet, string? window, string[] wanted)
+    {
+        var folder = Directory.CreateTempSubdirectory("storytap-cache-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(_art, "star.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"/>""");
+            File.WriteAllText(Path.Combine(_art, SpriteCache.ShippedStartSet), "# 540x960\n96 star\n");
+            var disk = new RasterDiskCache(folder);
+            if (ownSet)
+            {
+                disk.WriteStartSet("540x960", [("star", 192)]);
+            }
+
+            using var cache = new SpriteCache(_art, disk, _log.Add, workerCount: 1, startWindow: window);
+
+            Assert.Equal(wanted, cache.Wanted.Select(sprite => $"{sprite.Name} {sprite.Height}"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
