@@ -3,8 +3,11 @@ using StoryTap.Platform.Storage;
 namespace StoryTap.Desktop;
 
 /// <summary>Where the window was and how big, kept in the preferences so that the next run opens it there.</summary>
-/// <remarks>Only the windowed placement is kept: fullscreen is the player's setting, and leaving it restores this.</remarks>
-public sealed record WindowPlacement(int X, int Y, int Width, int Height)
+/// <remarks>
+/// Only the windowed placement is kept: fullscreen is the player's setting, and leaving it restores this. A value, not
+/// an object: the window reports its placement every frame.
+/// </remarks>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     public const string XKey = "Window_X";
     public const string YKey = "Window_Y";

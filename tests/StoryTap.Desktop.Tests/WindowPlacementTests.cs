@@ -15,7 +15,7 @@ public sealed class WindowPlacementTests
         var store = new MemoryPreferenceStore();
         new WindowPlacement(x, y, width, height).Write(store);
 
-        Assert.Equal(used ? new WindowPlacement(x, y, width, height) : null, WindowPlacement.Read(store));
+        Assert.Equal(used ? new WindowPlacement(x, y, width, height) : (WindowPlacement?)null, WindowPlacement.Read(store));
     }
 
     [Fact]

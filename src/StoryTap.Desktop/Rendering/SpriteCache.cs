@@ -18,7 +18,11 @@ namespace StoryTap.Desktop.Rendering;
 public sealed class SpriteCache : IDisposable
 {
     /// <summary>Texture heights in pixels. Steps of 1.33-1.5 keep minification sharp with plain bilinear filtering.</summary>
-    public static readonly IReadOnlyList<int> HeightBuckets = [32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048];
+    public static IReadOnlyList<int> HeightBuckets => Buckets;
+
+    // Walked as an array: through the interface, every lookup made an enumerator until the runtime's optimised code
+    // took over (the start and the menu's intro ran it hundreds of times a frame).
+    private static readonly int[] Buckets = [32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048];
 
     private const int MaxTextureWidth = 4096;
 
@@ -77,7 +81,7 @@ public sealed class SpriteCache : IDisposable
             var set = diskCache.ReadStartSet(startWindow);
             foreach (var (name, height) in set.Count > 0 ? set : RasterDiskCache.ReadStartSet(Path.Combine(artRoot, ShippedStartSet), startWindow))
             {
-                if (HeightBuckets.Contains(height) && PathOf(name) is { } path && File.Exists(path))
+                if (Array.IndexOf(Buckets, height) >= 0 && PathOf(name) is { } path && File.Exists(path))
                 {
                     EntryFor(name, height);
                 }
@@ -134,7 +138,7 @@ public sealed class SpriteCache : IDisposable
     /// <summary>The smallest bucket at least <paramref name="pixelHeight"/> tall (the largest bucket above that).</summary>
     public static int BucketFor(float pixelHeight)
     {
-        foreach (var bucket in HeightBuckets)
+        foreach (var bucket in Buckets)
         {
             if (bucket >= pixelHeight)
             {
@@ -142,7 +146,7 @@ public sealed class SpriteCache : IDisposable
             }
         }
 
-        return HeightBuckets[^1];
+        return Buckets[^1];
     }
 
     /// <summary>The sprite's view box size in canvas pixels, read from the file without rasterising; null if absent or unreadable.</summary>
