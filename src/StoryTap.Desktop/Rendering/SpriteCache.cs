@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using StoryTap.Platform.Rendering.Svg;
 
 namespace StoryTap.Desktop.Rendering;
 
@@ -167,7 +168,7 @@ public sealed class SpriteCache : IDisposable
         {
             try
             {
-                if (SvgRasterizer.TryGetNaturalSize(File.ReadAllText(path), out var read))
+                if (SvgSize.TryGet(File.ReadAllText(path), out var read))
                 {
                     size = read;
                 }
@@ -510,7 +511,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         var text = System.Text.Encoding.UTF8.GetString(svg);
-        if (!SvgRasterizer.TryGetNaturalSize(text, out var natural))
+        if (!SvgSize.TryGet(text, out var natural))
         {
             return (new Result(job.Name, job.Height, null, $"sprite '{job.Name}' has no view box or size: {job.Path}"), null);
         }

@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using StoryTap.Platform.Animation;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Rendering;
+using StoryTap.Platform.Rendering.Svg;
 using StoryTap.Platform.Storage;
 
 namespace StoryTap.Content;
@@ -12,7 +11,7 @@ namespace StoryTap.Content;
 /// Registers every SVG under the content's art folder as a sprite: its name is the path below art/ without ".svg",
 /// its size the SVG's viewBox (or width and height) in canvas pixels. Reads only the root element, no rasterising.
 /// </summary>
-public static partial class SpriteIndex
+public static class SpriteIndex
 {
     public const string ArtFolder = "art";
 
@@ -39,9 +38,7 @@ public static partial class SpriteIndex
             name = name[..^".svg".Length];
             try
             {
-                var bytes = files.ReadAllBytes(file);
-                var head = Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, 4096));
-                if (TryReadSize(head, out var width, out var height))
+                if (TryReadSize(Encoding.UTF8.GetString(files.ReadAllBytes(file)), out var width, out var height))
                 {
                     library.Add(new Sprite(name, width, height));
                 }
@@ -59,53 +56,12 @@ public static partial class SpriteIndex
         return errors;
     }
 
-    /// <summary>The size an SVG declares on its root element.</summary>
-    public static bool TryReadSize(string svgHead, out float width, out float height)
+    /// <summary>The size an SVG declares on its root element (its view box, else its width and height).</summary>
+    /// <remarks>The root element is scanned, not the document parsed: every file of the art is read at each start.</remarks>
+    public static bool TryReadSize(string svg, out float width, out float height)
     {
-        width = height = 0;
-        var root = RootElement().Match(svgHead);
-        if (!root.Success)
-        {
-            return false;
-        }
-
-        var attributes = root.Value;
-        var viewBox = Attribute(attributes, "viewBox");
-        if (viewBox is not null)
-        {
-            var parts = viewBox.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 4 && TryNumber(parts[2], out width) && TryNumber(parts[3], out height) && width > 0 && height > 0)
-            {
-                return true;
-            }
-        }
-
-        return TryNumber(Attribute(attributes, "width"), out width) && TryNumber(Attribute(attributes, "height"), out height) && width > 0 && height > 0;
+        var found = SvgSize.TryGet(svg, out var size);
+        (width, height) = (size.X, size.Y);
+        return found;
     }
-
-    private static string? Attribute(string element, string name)
-    {
-        var match = Regex.Match(element, $"\\s{name}\\s*=\\s*[\"']([^\"']*)[\"']");
-        return match.Success ? match.Groups[1].Value : null;
-    }
-
-    private static bool TryNumber(string? text, out float value)
-    {
-        value = 0;
-        if (text is null)
-        {
-            return false;
-        }
-
-        text = text.Trim();
-        if (text.EndsWith("px", StringComparison.Ordinal))
-        {
-            text = text[..^2];
-        }
-
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
-    }
-
-    [GeneratedRegex("<svg\\b[^>]*>", RegexOptions.Singleline)]
-    private static partial Regex RootElement();
 }

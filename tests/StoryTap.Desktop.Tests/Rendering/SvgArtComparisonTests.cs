@@ -1,6 +1,7 @@
 using System.Text;
 using StoryTap.Desktop.Rendering;
 using StoryTap.Desktop.Tests.Tools;
+using StoryTap.Platform.Rendering.Svg;
 
 namespace StoryTap.Desktop.Tests.Rendering;
 
@@ -19,7 +20,7 @@ public sealed class SvgArtComparisonTests
         foreach (var file in files)
         {
             var text = File.ReadAllText(file);
-            Assert.True(SvgRasterizer.TryGetNaturalSize(text, out var natural), file);
+            Assert.True(SvgSize.TryGet(text, out var natural), file);
             var width = Math.Max(1, (int)MathF.Round(natural.X * Height / natural.Y));
             var ours = SvgRasterizer.Rasterize(text, width, Height).Pixels;
             var (mean, strong) = SvgReference.Compare(ours, SvgReference.Draw(text, width, Height));

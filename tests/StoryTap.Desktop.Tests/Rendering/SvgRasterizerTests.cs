@@ -1,4 +1,3 @@
-using System.Numerics;
 using StoryTap.Desktop.Rendering;
 
 namespace StoryTap.Desktop.Tests.Rendering;
@@ -51,34 +50,6 @@ public sealed class SvgRasterizerTests
     public void Rejects_text_that_is_not_a_drawable_svg(string text)
     {
         Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(text, 8, 8));
-    }
-
-    [Theory]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 160 90" width="16" height="9"/>""", 160f, 90f)]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="-5,-5,  64.5,32"/>""", 64.5f, 32f)]
-    [InlineData("""<?xml version="1.0"?><!-- art --><svg xmlns="http://www.w3.org/2000/svg" width="120px" height="60"/>""", 120f, 60f)]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 0 10" width="7" height="3"/>""", 7f, 3f)]
-    [InlineData("\uFEFF<?xml version='1.0'?>\n<!-- a > b -->\n<svg:svg xmlns:svg='http://www.w3.org/2000/svg' data-x='a>b'\tviewBox='0 0 4 2'><rect/></svg:svg>", 4f, 2f)]
-    [InlineData("""<!DOCTYPE svg><svg xmlns="http://www.w3.org/2000/svg" width="1&#48;" height="5"/>""", 10f, 5f)]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="3&amp;" viewBox="0 0 8 6"/>""", 8f, 6f)]
-    public void Reads_the_natural_size_from_the_view_box_else_width_and_height(string svg, float width, float height)
-    {
-        Assert.True(SvgRasterizer.TryGetNaturalSize(svg, out var size));
-        Assert.Equal(new Vector2(width, height), size);
-    }
-
-    [Theory]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg"/>""")]
-    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="50%" height="10"/>""")]
-    [InlineData("""<rect width="10" height="10"/>""")]
-    [InlineData("<svg")]
-    [InlineData("""<svg viewBox="0 0 4 2" viewBox="0 0 4 2"/>""")]
-    [InlineData("""<svg viewBox="0 0 4 2""")]
-    [InlineData("""<!-- never closed <svg viewBox="0 0 4 2"/>""")]
-    [InlineData("""<svgx viewBox="0 0 4 2"/>""")]
-    public void Has_no_natural_size_without_usable_dimensions(string svg)
-    {
-        Assert.False(SvgRasterizer.TryGetNaturalSize(svg, out _));
     }
 
     public static TheoryData<string, string> Fixtures => new()
