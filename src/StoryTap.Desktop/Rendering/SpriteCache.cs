@@ -18,11 +18,9 @@ namespace StoryTap.Desktop.Rendering;
 /// </remarks>
 public sealed class SpriteCache : IDisposable
 {
-    /// <summary>Texture heights in pixels. Steps of 1.33-1.5 keep minification sharp with plain bilinear filtering.</summary>
-    public static IReadOnlyList<int> HeightBuckets => Buckets;
-
-    // Walked as an array: through the interface, every lookup made an enumerator until the runtime's optimised code
-    // took over (the start and the menu's intro ran it hundreds of times a frame).
+    // Texture heights in pixels. Steps of 1.33-1.5 keep minification sharp with plain bilinear filtering. An array,
+    // not a list interface: through the interface every lookup made an enumerator until the runtime's optimised code
+    // took over (the start and the menu's intro run it hundreds of times a frame).
     private static readonly int[] Buckets = [32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048];
 
     private const int MaxTextureWidth = 4096;
