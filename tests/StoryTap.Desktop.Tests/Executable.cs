@@ -29,20 +29,24 @@ internal static class Executable
         }
     }
 
-    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, bool window = false)
+    public static (int ExitCode, string StdOut, string StdErr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, bool window = false) =>
+        Run(PathToApp, args, environment, window, TimeSpan.FromSeconds(60));
+
+    /// <summary>Runs <paramref name="app"/>, under xvfb-run when it needs a window and there is no display.</summary>
+    public static (int ExitCode, string StdOut, string StdErr) Run(string app, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, bool window, TimeSpan timeout)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
         {
             start.FileName = XvfbRun!;
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", PathToApp })
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", app })
             {
                 start.ArgumentList.Add(arg);
             }
         }
         else
         {
-            start.FileName = PathToApp;
+            start.FileName = app;
         }
 
         foreach (var arg in args)
@@ -58,10 +62,10 @@ internal static class Executable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{PathToApp} {string.Join(' ', start.ArgumentList)} did not exit within 60 s");
+            throw new TimeoutException($"{app} {string.Join(' ', start.ArgumentList)} did not exit within {timeout.TotalSeconds} s");
         }
 
         return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StoryTap.Desktop.Tests.Tools;
 
 namespace StoryTap.Desktop.Tests;
 
@@ -15,26 +16,10 @@ public sealed class InstallScriptTests : IDisposable
         Directory.CreateDirectory(Path.Combine(published, "content", "art", "ui"));
         File.WriteAllText(Path.Combine(published, "storytap"), "#!/bin/sh\n");
         File.SetUnixFileMode(Path.Combine(published, "storytap"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        File.Copy(Path.Combine(Repository, "content", "art", "ui", "app_icon.svg"), Path.Combine(published, "content", "art", "ui", "app_icon.svg"));
+        File.Copy(Path.Combine(TestRepository.Root, "content", "art", "ui", "app_icon.svg"), Path.Combine(published, "content", "art", "ui", "app_icon.svg"));
         foreach (var file in new[] { "install.sh", "uninstall.sh", "storytap.desktop.in" })
         {
-            File.Copy(Path.Combine(Repository, "install", file), Path.Combine(published, file));
-        }
-    }
-
-    private static string Repository
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "install")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
-                {
-                    return dir.FullName;
-                }
-            }
-
-            throw new InvalidOperationException("the repository is not above the test binaries");
+            File.Copy(Path.Combine(TestRepository.Root, "install", file), Path.Combine(published, file));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StoryTap.Desktop.Tests.Tools;
 
 namespace StoryTap.Desktop.Tests;
 
@@ -21,19 +22,6 @@ public sealed class TestScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_fakes, recursive: true);
 
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "test")) && Directory.Exists(Path.Combine(dir.FullName, ".ci")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no repository root above " + AppContext.BaseDirectory);
-    }
-
     private void Fake(string name, string body)
     {
         var path = Path.Combine(_fakes, name);
@@ -52,7 +40,7 @@ public sealed class TestScriptTests : IDisposable
     {
         var log = Path.Combine(_fakes, "calls.log");
         var start = new ProcessStartInfo("/bin/bash") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(Repository(), "test"));
+        start.ArgumentList.Add(Path.Combine(TestRepository.Root, "test"));
         start.ArgumentList.Add("--setup-only");
         start.Environment["PATH"] = _fakes + ":/usr/bin:/bin";
         start.Environment["FAKE_UID"] = uid;

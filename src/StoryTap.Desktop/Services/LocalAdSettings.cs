@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Storage;
 
@@ -34,7 +35,7 @@ public sealed record LocalAdSettings
 
         try
         {
-            return JsonSerializer.Deserialize<LocalAdSettings>(files.ReadAllBytes(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
+            return JsonSerializer.Deserialize(files.ReadAllBytes(path), LocalAdSettingsJson.Default.LocalAdSettings)
                 ?? new LocalAdSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -44,3 +45,7 @@ public sealed record LocalAdSettings
         }
     }
 }
+
+[JsonSerializable(typeof(LocalAdSettings))]
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+internal sealed partial class LocalAdSettingsJson : JsonSerializerContext;

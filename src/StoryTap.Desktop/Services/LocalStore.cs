@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Services;
 using StoryTap.Platform.Storage;
@@ -219,7 +220,7 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
     {
         try
         {
-            AtomicFile.Write(_files, PendingPath, JsonSerializer.SerializeToUtf8Bytes(_pending));
+            AtomicFile.Write(_files, PendingPath, JsonSerializer.SerializeToUtf8Bytes(_pending, PendingPurchasesJson.Default.ListPendingPurchase));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -227,3 +228,6 @@ public sealed class LocalStore : IPurchaseService, IStoreController, IExtensionP
         }
     }
 }
+
+[JsonSerializable(typeof(List<PendingPurchase>))]
+internal sealed partial class PendingPurchasesJson : JsonSerializerContext;

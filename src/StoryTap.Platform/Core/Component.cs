@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using StoryTap.Platform.Logging;
 using StoryTap.Platform.Timing;
 
@@ -19,8 +20,16 @@ namespace StoryTap.Platform.Core;
 /// Hooks must not throw; the world logs an exception from a hook as an error and goes on with the next component.
 /// Set-up values are public fields, so content and tests can fill them before the component is added.
 /// </remarks>
+// The world looks up which hooks a component type overrides, the cloner copies its fields and scripts read its
+// buttons: every derived type keeps those members in a trimmed, precompiled build.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private GameObject? _gameObject;
     private bool _enabled = true;
 

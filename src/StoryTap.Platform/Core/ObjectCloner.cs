@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace StoryTap.Platform.Core;
@@ -104,7 +105,7 @@ internal static class ObjectCloner
                     field.SetValue(clone, arrayCopy);
                     break;
                 case IList list:
-                    var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
+                    var listCopy = NewListLike(list);
                     foreach (var item in list)
                     {
                         listCopy.Add(item is not null && map.TryGetValue(item, out var mappedItem) ? mappedItem : item);
@@ -116,10 +117,21 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] ReferenceFields(Type type) => s_referenceFields.GetOrAdd(type, static t =>
+    // Only a List<T> of objects or components gets here (HoldsSceneReferences), and every List<T> has a public
+    // parameterless constructor.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> keeps its parameterless constructor.")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType())!;
+
+    private static FieldInfo[] ReferenceFields([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type) =>
+        s_referenceFields.TryGetValue(type, out var fields) ? fields : s_referenceFields.GetOrAdd(type, FindReferenceFields(type));
+
+    // Every type up the chain below Component derives from it, so its annotation keeps their fields too.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Base types below Component carry its annotation.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types below Component carry its annotation.")]
+    private static FieldInfo[] FindReferenceFields([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -131,7 +143,7 @@ internal static class ObjectCloner
         }
 
         return [.. fields];
-    });
+    }
 
     private static bool HoldsSceneReferences(Type type)
     {

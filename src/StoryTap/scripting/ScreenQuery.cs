@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -116,7 +117,7 @@ public static class ScreenQuery
         var wanted = Normalize(name);
         foreach (var component in Components<Component>(world))
         {
-            foreach (var (member, get) in ControlMembers(component.GetType()))
+            foreach (var (member, get) in ControlMembersOf(component))
             {
                 if (string.Equals(member, wanted, StringComparison.OrdinalIgnoreCase) && get(component) is UIControl control)
                 {
@@ -131,7 +132,7 @@ public static class ScreenQuery
         var names = new Dictionary<UIControl, string>();
         foreach (var component in Components<Component>(world))
         {
-            foreach (var (member, get) in ControlMembers(component.GetType()))
+            foreach (var (member, get) in ControlMembersOf(component))
             {
                 if (get(component) is UIControl control)
                 {
@@ -146,7 +147,11 @@ public static class ScreenQuery
     // "_uiCtrl_BtnStart" and its query "UICtrl_BtnStart" are one name to a script.
     private static string Normalize(string name) => name.TrimStart('_');
 
-    private static (string Name, Func<object, object?> Get)[] ControlMembers(Type type)
+    // Not inlined into the iterator above: the trimmer tracks a component type's kept members through GetType() in
+    // plain methods only.
+    private static (string Name, Func<object, object?> Get)[] ControlMembersOf(Component component) => ControlMembers(component.GetType());
+
+    private static (string Name, Func<object, object?> Get)[] ControlMembers([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         lock (s_controlMembers)
         {
