@@ -367,6 +367,7 @@ public sealed class SpriteCache : IDisposable
         }
 
         _idle.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        var before = _textureBytes;
         foreach (var (_, name, entry) in _idle)
         {
             if (_textureBytes <= _textureBudgetBytes)
@@ -388,6 +389,10 @@ public sealed class SpriteCache : IDisposable
         }
 
         _idle.Clear();
+        if (_textureBytes < before)
+        {
+            NativeHeap.Trim();
+        }
     }
 
     private static long BytesOf(Texture2D texture) => (long)texture.Width * texture.Height * 4;
