@@ -28,6 +28,18 @@ public sealed class SpriteCache : IDisposable
     /// <summary>Frames a sprite on hand at another size must be asked for at a new size before that size is made.</summary>
     public const int SettleFrames = 8;
 
+    /// <summary>
+    /// Texture memory kept for sprites no longer drawn: past it, the ones drawn longest ago are let go. A level's art
+    /// is some 10-20 MB at the default window, so the menu's and the last few levels' stay at hand.
+    /// </summary>
+    public const long DefaultTextureBudgetBytes = 64L << 20;
+
+    /// <summary>Frames a texture must go undrawn before it may be let go: every frame draws all it shows.</summary>
+    public const int EvictAfterIdleFrames = 600;
+
+    // How often the budget is checked: the sum is kept up to date, so a check under budget costs nothing.
+    private const int EvictionCheckFrames = 60;
+
     private readonly string _artRoot;
     private readonly RasterDiskCache? _diskCache;
     private readonly Action<string> _log;
@@ -42,6 +54,9 @@ public sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly HashSet<uint> _opaque = [];
+    private readonly List<(long LastDrawn, string Name, Entry Entry)> _idle = [];
+    private readonly long _textureBudgetBytes;
+    private long _textureBytes;
     private readonly CancellationTokenSource _stopping = new();
     private long _frame;
     private readonly string? _startWindow;
@@ -58,8 +73,10 @@ public sealed class SpriteCache : IDisposable
     /// once (without one, the art's own <see cref="ShippedStartSet"/> for it), and <see cref="RememberStartSet"/> keeps
     /// this start's under it. Null: no start set.
     /// </param>
-    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null)
+    /// <param name="textureBudgetBytes">Texture memory past which sprites not drawn for a while are let go.</param>
+    public SpriteCache(string artRoot, RasterDiskCache? diskCache, Action<string>? log = null, int workerCount = 2, Action<string>? error = null, string? startWindow = null, long textureBudgetBytes = DefaultTextureBudgetBytes)
     {
+        _textureBudgetBytes = textureBudgetBytes;
         _startWindow = startWindow;
         _artRoot = artRoot;
         _diskCache = diskCache;
@@ -110,6 +127,9 @@ public sealed class SpriteCache : IDisposable
 
     /// <summary>Textures currently loaded.</summary>
     public int LoadedCount => _entries.Values.Count(e => e.Texture is not null);
+
+    /// <summary>The loaded textures' pixels, in bytes.</summary>
+    public long TextureBytes => _textureBytes;
 
     /// <summary>
     /// Keeps the sprites the last frame that drew any showed (at the sizes it drew them) as the next start's set, read
@@ -316,6 +336,7 @@ public sealed class SpriteCache : IDisposable
 
             var texture = Upload(result.Image);
             entry.Texture = texture;
+            _textureBytes += BytesOf(texture);
             if (result.Opaque)
             {
                 _opaque.Add(texture.Id);
@@ -324,8 +345,57 @@ public sealed class SpriteCache : IDisposable
             uploaded++;
         }
 
+        if (_frame % EvictionCheckFrames == 0 && _textureBytes > _textureBudgetBytes)
+        {
+            EvictIdle();
+        }
+
         return uploaded;
     }
+
+    // Past the budget, the textures drawn longest ago go first, and only ones idle long enough that they are on no
+    // screen now: a sprite asked for again is read back from the disk cache like any other.
+    private void EvictIdle()
+    {
+        _idle.Clear();
+        foreach (var ((name, _), entry) in _entries)
+        {
+            if (entry.Texture is not null && entry.LastDrawn < _frame - EvictAfterIdleFrames)
+            {
+                _idle.Add((entry.LastDrawn, name, entry));
+            }
+        }
+
+        _idle.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        var before = _textureBytes;
+        foreach (var (_, name, entry) in _idle)
+        {
+            if (_textureBytes <= _textureBudgetBytes)
+            {
+                break;
+            }
+
+            var texture = entry.Texture!.Value;
+            Raylib.UnloadTexture(texture);
+            _textureBytes -= BytesOf(texture);
+            _opaque.Remove(texture.Id);
+            _entries.Remove((name, entry.Height));
+            var sizes = _sizesOf[name];
+            sizes.Remove(entry);
+            if (sizes.Count == 0)
+            {
+                _sizesOf.Remove(name);
+            }
+        }
+
+        _idle.Clear();
+        if (_textureBytes < before)
+        {
+            NativeHeap.Trim();
+        }
+    }
+
+    private static long BytesOf(Texture2D texture) => (long)texture.Width * texture.Height * 4;
 
     /// <summary>Unloads every texture; sprites asked for again are rasterised (or read from disk) anew.</summary>
     public void Clear()
@@ -342,6 +412,7 @@ public sealed class SpriteCache : IDisposable
         _opaque.Clear();
         _sizesOf.Clear();
         _asks.Clear();
+        _textureBytes = 0;
     }
 
     public void Dispose()
