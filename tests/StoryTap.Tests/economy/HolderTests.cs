@@ -91,7 +91,7 @@ public sealed class HolderTests : IDisposable
         Assert.False(Own("Pose/BodySeated").Enabled);
         Assert.False(DressBody.Enabled);
         // Shoes and their items move to the seated places with the pose.
-        Assert.Equal(new Vector3(-0.5f, -3.68f, 0f), Item("Pose/ShoeLeft").Transform.Position - _rig.GameObject.Find("Pose")!.Transform.Position);
+        Assert.Equal(new Vector3(-0.5f, -3.26f, 0f), Item("Pose/ShoeLeft").Transform.Position - _rig.GameObject.Find("Pose")!.Transform.Position);
 
         _rig.SetTrigger(CharacterRig.Trigger_Stand);
         _host.Step();

@@ -17,6 +17,7 @@ public sealed class LevelHeroTests : IDisposable
         {"actors": [
           {"name": "Hero", "position": [1, -2], "scale": [0.5, 0.5], "rig": "hero", "sortingOrder": 10},
           {"name": "Umbrella", "attach": "Hero/HandR", "position": [0, 0.5], "sprite": "levels/rainy/prop_umbrella_open", "sortingOrder": 16},
+          {"name": "Broom", "attach": "Hero/HandR", "rotation": -128, "sprite": "levels/birthday/icon_broom", "sortingOrder": 17},
           {"name": "BootL", "attach": "Hero/FootL", "replaces": true, "active": false, "sprite": "levels/rainy/prop_rain_boot_l", "sortingOrder": 11},
           {"name": "BootR", "attach": "Hero/FootR", "replaces": true, "active": false, "sprite": "levels/rainy/prop_rain_boot_r", "sortingOrder": 11},
           {"name": "Hat", "attach": "Hero/Head", "replaces": true, "active": false, "sprite": "levels/birthday/icon_party_hat", "sortingOrder": 16},
@@ -55,6 +56,34 @@ public sealed class LevelHeroTests : IDisposable
 
         Assert.NotEqual(before, umbrella.Transform.Position);
         Assert.True(umbrella.Transform.Position.Y > before.Y + 1f, "the raised hand lifts the umbrella");
+    }
+
+    [Fact]
+    public void A_prop_held_upright_stays_upright_in_every_pose_that_keeps_it_in_hand()
+    {
+        var root = Build(out var props);
+        var rig = root.Find("Hero")!.GetComponent<CharacterRig>()!;
+        var broom = props["Broom"];
+
+        // Raised at the shoulder, walking with it, lowered to his side while he cries, up again after the cry.
+        foreach (var pose in new[] { "Hold", "Carry", "Cry", "Hold", "Cry", "Stand" })
+        {
+            rig.animator!.Play(pose);
+            for (var frame = 0; frame < 40; frame += 8)
+            {
+                _host.Step(8);
+                var tilt = ((broom.Transform.Rotation % 360f) + 540f) % 360f - 180f;
+                if (pose == "Stand")
+                {
+                    // A pose that does not hold the prop leaves the hand straight, with no turn kept from the cry.
+                    Assert.Equal(0f, rig.Point(CharacterRig.HandRight)!.Transform.LocalRotation);
+                }
+                else
+                {
+                    Assert.True(MathF.Abs(tilt) < 20f, $"{pose}: the broom is tilted {tilt:0}° from upright");
+                }
+            }
+        }
     }
 
     [Theory]
