@@ -20,19 +20,12 @@ public sealed class SvgDocument
         IgnoreWhitespace = true,
     };
 
-    internal SvgDocument(Vector4? viewBox, Vector2? size, SvgGroup root, IReadOnlyDictionary<string, SvgGradient> gradients)
+    internal SvgDocument(Vector4? viewport, SvgGroup root, IReadOnlyDictionary<string, SvgGradient> gradients)
     {
-        ViewBox = viewBox;
-        Size = size;
+        Viewport = viewport;
         Root = root;
         Gradients = gradients;
     }
-
-    /// <summary>The root's viewBox as x, y, width, height; null when it has none (or an unusable one).</summary>
-    public Vector4? ViewBox { get; }
-
-    /// <summary>The root's width and height in pixels, when both are given.</summary>
-    public Vector2? Size { get; }
 
     /// <summary>What the root element draws, its own style and transform included.</summary>
     public SvgGroup Root { get; }
@@ -40,7 +33,7 @@ public sealed class SvgDocument
     public IReadOnlyDictionary<string, SvgGradient> Gradients { get; }
 
     /// <summary>The area the document draws in its own coordinates: the view box, else 0, 0 and its size.</summary>
-    public Vector4? Viewport => ViewBox ?? (Size is { } size ? new Vector4(0f, 0f, size.X, size.Y) : null);
+    public Vector4? Viewport { get; }
 
     /// <exception cref="InvalidDataException">Not well-formed, not an SVG, or holding something that cannot be drawn; the message says what and where.</exception>
     public static SvgDocument Parse(string text)

@@ -27,8 +27,7 @@ internal sealed class SvgParser(XmlReader reader)
                 throw Refuse($"the root element is <{reader.LocalName}>, not <svg>");
             }
 
-            var (viewBox, size) = ReadRootSize();
-            _viewport = viewBox ?? (size is { } s ? new Vector4(0f, 0f, s.X, s.Y) : null);
+            _viewport = SvgValues.Viewport(reader.GetAttribute("viewBox"), reader.GetAttribute("width"), reader.GetAttribute("height"), _numbers);
             var root = ReadGroup(SvgStyle.Initial, 0, isRoot: true) ?? new SvgGroup(Matrix3x2.Identity, 1f, []);
             foreach (var (id, at) in _references)
             {
@@ -38,7 +37,7 @@ internal sealed class SvgParser(XmlReader reader)
                 }
             }
 
-            return new SvgDocument(viewBox, size, root, _gradients);
+            return new SvgDocument(_viewport, root, _gradients);
         }
         catch (XmlException e)
         {
@@ -47,25 +46,6 @@ internal sealed class SvgParser(XmlReader reader)
     }
 
     private static bool IsSvgNamespace(string uri) => uri.Length == 0 || uri == SvgNamespace;
-
-    private (Vector4? ViewBox, Vector2? Size) ReadRootSize()
-    {
-        string? viewBox = reader.GetAttribute("viewBox"), width = reader.GetAttribute("width"), height = reader.GetAttribute("height");
-        Vector4? box = null;
-        _numbers.Clear();
-        if (viewBox is not null && SvgValues.TryNumbers(viewBox, _numbers) && _numbers.Count == 4 && _numbers[2] > 0 && _numbers[3] > 0)
-        {
-            box = new Vector4(_numbers[0], _numbers[1], _numbers[2], _numbers[3]);
-        }
-
-        Vector2? size = null;
-        if (width is not null && height is not null && SvgValues.TryLength(width, out var w) && SvgValues.TryLength(height, out var h) && w > 0 && h > 0)
-        {
-            size = new Vector2(w, h);
-        }
-
-        return (box, size);
-    }
 
     // ---- elements
 
