@@ -140,15 +140,15 @@ internal sealed class SvgParser(XmlReader reader)
     private SvgShape? Rect(Matrix3x2 transform, float opacity, SvgStyle style)
     {
         float x = Length("x"), y = Length("y"), width = Size("width"), height = Size("height");
-        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
+        var (rx, ry) = Radii();
         if (width == 0 || height == 0)
         {
             return null;
         }
 
-        // One radius given stands for both; each is at most half its side.
-        var cornerX = Math.Min(rx ?? ry ?? 0f, width / 2f);
-        var cornerY = Math.Min(ry ?? rx ?? 0f, height / 2f);
+        // Each corner radius is at most half its side.
+        var cornerX = Math.Min(rx, width / 2f);
+        var cornerY = Math.Min(ry, height / 2f);
         return new SvgShape(transform, opacity, SvgShapeKind.Rect, style) { Box = new Vector4(x, y, width, height), Rx = cornerX, Ry = cornerY };
     }
 
@@ -161,11 +161,17 @@ internal sealed class SvgParser(XmlReader reader)
     private SvgShape? Ellipse(Matrix3x2 transform, float opacity, SvgStyle style)
     {
         float cx = Length("cx"), cy = Length("cy");
-        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
-        float radiusX = rx ?? ry ?? 0f, radiusY = ry ?? rx ?? 0f;
+        var (radiusX, radiusY) = Radii();
         return radiusX == 0 || radiusY == 0
             ? null
             : new SvgShape(transform, opacity, SvgShapeKind.Ellipse, style) { Box = new Vector4(cx - radiusX, cy - radiusY, 2 * radiusX, 2 * radiusY) };
+    }
+
+    /// <summary>The element's rx and ry; one radius given stands for both, none is 0.</summary>
+    private (float X, float Y) Radii()
+    {
+        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
+        return (rx ?? ry ?? 0f, ry ?? rx ?? 0f);
     }
 
     private SvgShape Line(Matrix3x2 transform, float opacity, SvgStyle style) =>
