@@ -124,7 +124,7 @@ internal sealed class SvgPainter : IDisposable
                 _ => SKStrokeJoin.Miter,
             };
             _paint.StrokeMiter = style.MiterLimit;
-            using var dash = style.DashArray.Count > 0 ? SKPathEffect.CreateDash([.. style.DashArray], style.DashOffset) : null;
+            using var dash = style.DashArray.Length > 0 ? SKPathEffect.CreateDash(style.DashArray, style.DashOffset) : null;
             _paint.PathEffect = dash;
             canvas.DrawPath(path, _paint);
             _paint.PathEffect = null;

@@ -11,7 +11,7 @@ namespace StoryTap.Platform.Rendering.Svg;
 public sealed class SvgDocument
 {
     // Art is data: no document type processed, no entity expanded, nothing fetched.
-    private static readonly XmlReaderSettings s_settings = new()
+    internal static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Ignore,
         XmlResolver = null,
@@ -40,7 +40,7 @@ public sealed class SvgDocument
     {
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), s_settings);
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
             return new SvgParser(reader).Parse();
         }
         catch (SvgRefusedException e)
@@ -54,7 +54,7 @@ public sealed class SvgDocument
     {
         try
         {
-            using var reader = XmlReader.Create(stream, s_settings);
+            using var reader = XmlReader.Create(stream, ReaderSettings);
             new SvgParser(reader).Parse();
             return null;
         }

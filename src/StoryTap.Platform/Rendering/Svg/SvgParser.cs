@@ -47,6 +47,9 @@ internal sealed class SvgParser(XmlReader reader)
 
     private static bool IsSvgNamespace(string uri) => uri.Length == 0 || uri == SvgNamespace;
 
+    // Text for people and tools, never drawn.
+    private static bool IsDescriptive(string name) => name is "title" or "desc" or "metadata";
+
     // ---- elements
 
     /// <summary>Reads the element the reader is on, to its end; null when it draws nothing.</summary>
@@ -77,7 +80,7 @@ internal sealed class SvgParser(XmlReader reader)
             case "linearGradient" or "radialGradient":
                 ReadGradient();
                 return null;
-            case "title" or "desc" or "metadata":
+            case var name when IsDescriptive(name):
                 SkipChildren();
                 return null;
             default:
@@ -243,7 +246,7 @@ internal sealed class SvgParser(XmlReader reader)
         if (id is not null)
         {
             // The first of two gradients with one id is the one a reference finds.
-            _gradients.TryAdd(id, new SvgGradient(id, radial, stops)
+            _gradients.TryAdd(id, new SvgGradient(radial, stops)
             {
                 UserSpace = userSpace,
                 Transform = transform,
@@ -277,7 +280,7 @@ internal sealed class SvgParser(XmlReader reader)
                 continue;
             }
 
-            if (!IsSvgNamespace(reader.NamespaceURI) || reader.LocalName is "title" or "desc" or "metadata")
+            if (!IsSvgNamespace(reader.NamespaceURI) || IsDescriptive(reader.LocalName))
             {
                 SkipChildren();
                 continue;

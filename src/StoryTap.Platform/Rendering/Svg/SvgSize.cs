@@ -172,7 +172,7 @@ public static class SvgSize
         viewBox = width = height = null;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(svgText), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            using var reader = XmlReader.Create(new StringReader(svgText), SvgDocument.ReaderSettings);
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
             {
                 return false;
