@@ -25,14 +25,13 @@ public sealed class DesktopGame
     private readonly PlacementRecorder _placement = new();
 
     /// <param name="world">The world.</param>
-    /// <param name="loop">The loop that steps it.</param>
     /// <param name="services">The local services, registered in the world.</param>
-    public DesktopGame(World world, DesktopFrameLoop loop, DesktopServices services)
+    public DesktopGame(World world, DesktopServices services)
     {
         World = world;
         Services = services;
         _drawBackdrops = draw => UiRenderer.DrawBehindWorld(World, draw);
-        _loop = loop;
+        _loop = new DesktopFrameLoop(world, services);
         _overlays = new ServiceOverlayRenderer(term => World.Services.Get<ILocalizationService>()?.GetTranslation(term));
     }
 

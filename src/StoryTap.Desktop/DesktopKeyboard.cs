@@ -6,7 +6,7 @@ namespace StoryTap.Desktop;
 /// <summary>Reads the window's keyboard once per frame: the keys that went down, and Shift held.</summary>
 public static class DesktopKeyboard
 {
-    private static readonly Key[] s_keys = KeysBut(Key.Shift);
+    private static readonly Key[] s_keys = AllButShift();
 
     /// <summary>The keys pressed since the window's last poll of input, each once.</summary>
     /// <remarks>
@@ -49,21 +49,15 @@ public static class DesktopKeyboard
         return null;
     }
 
-    // Plain loops: LINQ over the game's own enum is generic code the JIT compiles on the first frame's thread.
-    private static Key[] KeysBut(Key left)
+    // A plain loop: LINQ over the game's own enum is generic code the JIT compiles on the first frame's thread.
+    private static Key[] AllButShift()
     {
         var all = Enum.GetValues<Key>();
-        var count = 0;
-        foreach (var key in all)
-        {
-            count += key != left ? 1 : 0;
-        }
-
-        var keys = new Key[count];
+        var keys = new Key[all.Length - 1];
         var at = 0;
         foreach (var key in all)
         {
-            if (key != left)
+            if (key != Key.Shift)
             {
                 keys[at++] = key;
             }

@@ -40,7 +40,7 @@ public sealed class WorldStart
         Services = services;
         Audio = audio;
         Problem = problem;
-        Game = new DesktopGame(world, new DesktopFrameLoop(world, services), services);
+        Game = new DesktopGame(world, services);
     }
 
     public World World { get; }

@@ -6,7 +6,8 @@ namespace StoryTap.Desktop.Rendering;
 /// <summary>Drawing on the logical 1080×1920 canvas; every coordinate and size here is in canvas units.</summary>
 /// <remarks>
 /// The window applies the letterbox scale as a 2D camera, so geometry is rasterised at the target's real pixel size.
-/// Sprites are fetched at the texture bucket matching their on-screen height. Main thread only, inside a draw callback.
+/// Sprites are fetched at the texture bucket matching their on-screen height. Inside a draw callback on the window's
+/// thread; before that thread first draws, the world's unseen first pass may record one on its own thread.
 /// A pass records into <see cref="List"/>; the window replays it (<see cref="RetainedFrame"/>).
 /// </remarks>
 public sealed class DrawContext

@@ -54,7 +54,7 @@ public sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, List<Entry>> _sizesOf = [];
     private readonly Dictionary<string, (int Bucket, long FirstFrame, long LastFrame)> _asks = [];
     private readonly HashSet<uint> _opaque = [];
-    private readonly List<(long LastDrawn, string Name, Entry Entry)> _idle = [];
+    private readonly List<(long LastUsed, string Name, Entry Entry)> _idle = [];
     private readonly long _textureBudgetBytes;
     private long _textureBytes;
     private readonly CancellationTokenSource _stopping = new();
@@ -336,6 +336,7 @@ public sealed class SpriteCache : IDisposable
 
             var texture = Upload(result.Image);
             entry.Texture = texture;
+            entry.Uploaded = _frame;
             _textureBytes += BytesOf(texture);
             if (result.Opaque)
             {
@@ -360,13 +361,13 @@ public sealed class SpriteCache : IDisposable
         _idle.Clear();
         foreach (var ((name, _), entry) in _entries)
         {
-            if (entry.Texture is not null && entry.LastDrawn < _frame - EvictAfterIdleFrames)
+            if (entry.Texture is not null && entry.LastUsed < _frame - EvictAfterIdleFrames)
             {
-                _idle.Add((entry.LastDrawn, name, entry));
+                _idle.Add((entry.LastUsed, name, entry));
             }
         }
 
-        _idle.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        _idle.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
         var before = _textureBytes;
         foreach (var (_, name, entry) in _idle)
         {
@@ -614,6 +615,11 @@ public sealed class SpriteCache : IDisposable
 
         /// <summary>The frame that last drew this texture (for itself or standing in for another size).</summary>
         public long LastDrawn { get; set; } = -1;
+
+        /// <summary>The frame its texture arrived: one not drawn yet is as new as that, not idle.</summary>
+        public long Uploaded { get; set; } = -1;
+
+        public long LastUsed => Math.Max(LastDrawn, Uploaded);
     }
 
     private sealed record Job(string Name, int Height, string Path);

@@ -298,7 +298,7 @@ public sealed class DesicionListener : Component
         copy._offered = [];
         copy._onChoiceClick = null;
         copy._spareResults = [];
-        copy._pending = [];
+        copy._pending = new(4);
         return copy;
     }
 

@@ -49,7 +49,7 @@ public sealed class PlayableLevelControl : Component
     /// <summary>A pending jump of the level control's own (no idle clip held the timeline).</summary>
     public bool HasPendingJump => jump;
 
-    /// <summary>Builds <see cref="clipsCache"/>, then the reset labels.</summary>
+    /// <summary>Builds <see cref="clipsCache"/>, then the reset labels and every offer's choice descriptions.</summary>
     public void CreateCache()
     {
         var timeline = Player?.Timeline;

@@ -12,15 +12,9 @@ public sealed class InProcessWindow;
 [Collection(nameof(InProcessWindow))]
 public sealed class FontMetricsTests
 {
-    [Fact]
+    [InProcessDisplayFact]
     public void A_bake_measures_before_and_after_the_window_opens_as_the_font_loaded_from_it_does()
     {
-        if (!Executable.HasDisplay)
-        {
-            // Run under xvfb-run (as ./test and CI do): the window opens in this process.
-            return;
-        }
-
         using var bake = FontAtlas.Bake([], FontAtlas.FindSystemFont(), 48);
         var metrics = FontAtlas.MetricsOf(bake)!;
         string[] texts = ["StoryTap", "Level 1", "Größe\nzwei Zeilen"];

@@ -14,17 +14,11 @@ public sealed class SpriteCacheEvictionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_art, recursive: true);
 
-    [Theory]
+    [InProcessDisplayTheory]
     [InlineData(OneTexture + 100, new[] { "a" })]
     [InlineData(SpriteCache.DefaultTextureBudgetBytes, new[] { "a", "b", "c" })]
     public void Past_the_budget_only_sprites_left_undrawn_are_let_go_and_come_back_when_asked_for(long budget, string[] kept)
     {
-        if (!Executable.HasDisplay)
-        {
-            // Run under xvfb-run (as ./test and CI do): the window opens in this process.
-            return;
-        }
-
         string[] names = ["a", "b", "c"];
         foreach (var name in names)
         {
@@ -55,8 +49,15 @@ public sealed class SpriteCacheEvictionTests : IDisposable
             Assert.Equal(kept, names.Where(name => cache.Get(name, Height) is not null));
             Assert.Equal(kept.Length * OneTexture, cache.TextureBytes);
 
-            // Asked for again, a sprite let go is made anew.
+            // Asked for again, a sprite let go is made anew, and is not let go again before it was ever drawn.
             UploadAll(cache);
+            for (var frame = 0; frame < 120; frame++)
+            {
+                cache.Get("a", Height);
+                cache.PumpUploads();
+            }
+
+            Assert.Equal(3 * OneTexture, cache.TextureBytes);
             Assert.All(names, name => Assert.NotNull(cache.Get(name, Height)));
         }
         finally
