@@ -124,7 +124,7 @@ internal sealed class SvgPainter : IDisposable
                 _ => SKStrokeJoin.Miter,
             };
             _paint.StrokeMiter = style.MiterLimit;
-            using var dash = style.DashArray.Count > 0 ? SKPathEffect.CreateDash([.. style.DashArray], style.DashOffset) : null;
+            using var dash = style.DashArray.Length > 0 ? SKPathEffect.CreateDash(style.DashArray, style.DashOffset) : null;
             _paint.PathEffect = dash;
             canvas.DrawPath(path, _paint);
             _paint.PathEffect = null;
@@ -155,24 +155,28 @@ internal sealed class SvgPainter : IDisposable
             return false;
         }
 
-        if (stops.Count == 1)
-        {
-            _paint.Color = Color(stops[0].Rgb, stops[0].Opacity * opacity);
-            return true;
-        }
-
-        var matrix = ToSkia(gradient.Transform);
-        if (!gradient.UserSpace)
+        var box = default(SKRect);
+        if (stops.Count > 1 && !gradient.UserSpace)
         {
             // The bounding box of the geometry itself, not of its control points.
-            var box = path.TightBounds;
+            box = path.TightBounds;
 
             // A fraction of a box with no width or no height is no place at all.
             if (box.Width <= 0 || box.Height <= 0)
             {
                 return false;
             }
+        }
 
+        // One stop, or a gradient with no length or no radius, paints the last stop's colour.
+        if (stops.Count == 1 || HasNoExtent(gradient))
+        {
+            return PaintSolid(stops[^1], opacity);
+        }
+
+        var matrix = ToSkia(gradient.Transform);
+        if (!gradient.UserSpace)
+        {
             matrix = SKMatrix.Concat(new SKMatrix(box.Width, 0, box.Left, 0, box.Height, box.Top, 0, 0, 1), matrix);
         }
 
@@ -193,9 +197,8 @@ internal sealed class SvgPainter : IDisposable
         var shader = gradient.IsRadial ? Radial(gradient, colors, offsets, mode, matrix) : Linear(gradient, colors, offsets, mode, matrix);
         if (shader is null)
         {
-            // A gradient with no length or no radius paints its last stop's colour.
-            _paint.Color = colors[^1].WithAlpha((byte)MathF.Round(colors[^1].Alpha * Math.Clamp(opacity, 0f, 1f)));
-            return true;
+            // Skia makes no shader for a transform it cannot invert; such a gradient has no extent either.
+            return PaintSolid(stops[^1], opacity);
         }
 
         _shader = shader;
@@ -205,18 +208,19 @@ internal sealed class SvgPainter : IDisposable
         return true;
     }
 
+    private bool PaintSolid(SvgGradientStop stop, float opacity)
+    {
+        _paint.Color = Color(stop.Rgb, stop.Opacity * opacity);
+        return true;
+    }
+
+    private static bool HasNoExtent(SvgGradient g) => g.IsRadial ? g.R <= 0 : g.X1 == g.X2 && g.Y1 == g.Y2;
+
     private static SKShader? Linear(SvgGradient g, SKColor[] colors, float[] offsets, SKShaderTileMode mode, SKMatrix matrix) =>
-        g.X1 == g.X2 && g.Y1 == g.Y2
-            ? null
-            : SKShader.CreateLinearGradient(new SKPoint(g.X1, g.Y1), new SKPoint(g.X2, g.Y2), colors, offsets, mode, matrix);
+        SKShader.CreateLinearGradient(new SKPoint(g.X1, g.Y1), new SKPoint(g.X2, g.Y2), colors, offsets, mode, matrix);
 
     private static SKShader? Radial(SvgGradient g, SKColor[] colors, float[] offsets, SKShaderTileMode mode, SKMatrix matrix)
     {
-        if (g.R <= 0)
-        {
-            return null;
-        }
-
         var centre = new SKPoint(g.Cx, g.Cy);
         var focus = new SKPoint(g.Fx, g.Fy);
         return centre == focus

@@ -47,7 +47,6 @@ public static class SvgRasterizer
         return new RasterImage(width, height, pixels);
     }
 
-
     /// <summary>Divides colour by alpha where alpha is partial; opaque and empty pixels are already right.</summary>
     private static void Unpremultiply(byte[] pixels)
     {

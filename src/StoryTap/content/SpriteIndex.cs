@@ -9,7 +9,8 @@ namespace StoryTap.Content;
 
 /// <summary>
 /// Registers every SVG under the content's art folder as a sprite: its name is the path below art/ without ".svg",
-/// its size the SVG's viewBox (or width and height) in canvas pixels. Reads only the root element, no rasterising.
+/// its size the SVG's viewBox (or width and height) in canvas pixels. Reads only the root element, no rasterising:
+/// every file of the art is read at each start.
 /// </summary>
 public static class SpriteIndex
 {
@@ -38,9 +39,9 @@ public static class SpriteIndex
             name = name[..^".svg".Length];
             try
             {
-                if (TryReadSize(Encoding.UTF8.GetString(files.ReadAllBytes(file)), out var width, out var height))
+                if (SvgSize.TryGet(Encoding.UTF8.GetString(files.ReadAllBytes(file)), out var size))
                 {
-                    library.Add(new Sprite(name, width, height));
+                    library.Add(new Sprite(name, size.X, size.Y));
                 }
                 else
                 {
@@ -54,14 +55,5 @@ public static class SpriteIndex
         }
 
         return errors;
-    }
-
-    /// <summary>The size an SVG declares on its root element (its view box, else its width and height).</summary>
-    /// <remarks>The root element is scanned, not the document parsed: every file of the art is read at each start.</remarks>
-    public static bool TryReadSize(string svg, out float width, out float height)
-    {
-        var found = SvgSize.TryGet(svg, out var size);
-        (width, height) = (size.X, size.Y);
-        return found;
     }
 }

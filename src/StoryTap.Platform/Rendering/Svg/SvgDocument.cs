@@ -11,7 +11,7 @@ namespace StoryTap.Platform.Rendering.Svg;
 public sealed class SvgDocument
 {
     // Art is data: no document type processed, no entity expanded, nothing fetched.
-    private static readonly XmlReaderSettings s_settings = new()
+    internal static readonly XmlReaderSettings ReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Ignore,
         XmlResolver = null,
@@ -20,19 +20,12 @@ public sealed class SvgDocument
         IgnoreWhitespace = true,
     };
 
-    internal SvgDocument(Vector4? viewBox, Vector2? size, SvgGroup root, IReadOnlyDictionary<string, SvgGradient> gradients)
+    internal SvgDocument(Vector4? viewport, SvgGroup root, IReadOnlyDictionary<string, SvgGradient> gradients)
     {
-        ViewBox = viewBox;
-        Size = size;
+        Viewport = viewport;
         Root = root;
         Gradients = gradients;
     }
-
-    /// <summary>The root's viewBox as x, y, width, height; null when it has none (or an unusable one).</summary>
-    public Vector4? ViewBox { get; }
-
-    /// <summary>The root's width and height in pixels, when both are given.</summary>
-    public Vector2? Size { get; }
 
     /// <summary>What the root element draws, its own style and transform included.</summary>
     public SvgGroup Root { get; }
@@ -40,14 +33,14 @@ public sealed class SvgDocument
     public IReadOnlyDictionary<string, SvgGradient> Gradients { get; }
 
     /// <summary>The area the document draws in its own coordinates: the view box, else 0, 0 and its size.</summary>
-    public Vector4? Viewport => ViewBox ?? (Size is { } size ? new Vector4(0f, 0f, size.X, size.Y) : null);
+    public Vector4? Viewport { get; }
 
     /// <exception cref="InvalidDataException">Not well-formed, not an SVG, or holding something that cannot be drawn; the message says what and where.</exception>
     public static SvgDocument Parse(string text)
     {
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), s_settings);
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
             return new SvgParser(reader).Parse();
         }
         catch (SvgRefusedException e)
@@ -61,7 +54,7 @@ public sealed class SvgDocument
     {
         try
         {
-            using var reader = XmlReader.Create(stream, s_settings);
+            using var reader = XmlReader.Create(stream, ReaderSettings);
             new SvgParser(reader).Parse();
             return null;
         }

@@ -7,7 +7,7 @@ namespace StoryTap.Platform.Rendering.Svg;
 /// around (<see cref="Cx"/>, <see cref="Cy"/>) with radius <see cref="R"/> and focus (<see cref="Fx"/>, <see cref="Fy"/>).
 /// Coordinates are fractions of the shape's bounding box unless <see cref="UserSpace"/>; percentages are resolved.
 /// </summary>
-public sealed record SvgGradient(string Id, bool IsRadial, IReadOnlyList<SvgGradientStop> Stops)
+public sealed record SvgGradient(bool IsRadial, IReadOnlyList<SvgGradientStop> Stops)
 {
     public bool UserSpace { get; init; }
 

@@ -27,8 +27,7 @@ internal sealed class SvgParser(XmlReader reader)
                 throw Refuse($"the root element is <{reader.LocalName}>, not <svg>");
             }
 
-            var (viewBox, size) = ReadRootSize();
-            _viewport = viewBox ?? (size is { } s ? new Vector4(0f, 0f, s.X, s.Y) : null);
+            _viewport = SvgValues.Viewport(reader.GetAttribute("viewBox"), reader.GetAttribute("width"), reader.GetAttribute("height"), _numbers);
             var root = ReadGroup(SvgStyle.Initial, 0, isRoot: true) ?? new SvgGroup(Matrix3x2.Identity, 1f, []);
             foreach (var (id, at) in _references)
             {
@@ -38,7 +37,7 @@ internal sealed class SvgParser(XmlReader reader)
                 }
             }
 
-            return new SvgDocument(viewBox, size, root, _gradients);
+            return new SvgDocument(_viewport, root, _gradients);
         }
         catch (XmlException e)
         {
@@ -48,24 +47,8 @@ internal sealed class SvgParser(XmlReader reader)
 
     private static bool IsSvgNamespace(string uri) => uri.Length == 0 || uri == SvgNamespace;
 
-    private (Vector4? ViewBox, Vector2? Size) ReadRootSize()
-    {
-        string? viewBox = reader.GetAttribute("viewBox"), width = reader.GetAttribute("width"), height = reader.GetAttribute("height");
-        Vector4? box = null;
-        _numbers.Clear();
-        if (viewBox is not null && SvgValues.TryNumbers(viewBox, _numbers) && _numbers.Count == 4 && _numbers[2] > 0 && _numbers[3] > 0)
-        {
-            box = new Vector4(_numbers[0], _numbers[1], _numbers[2], _numbers[3]);
-        }
-
-        Vector2? size = null;
-        if (width is not null && height is not null && SvgValues.TryLength(width, out var w) && SvgValues.TryLength(height, out var h) && w > 0 && h > 0)
-        {
-            size = new Vector2(w, h);
-        }
-
-        return (box, size);
-    }
+    // Text for people and tools, never drawn.
+    private static bool IsDescriptive(string name) => name is "title" or "desc" or "metadata";
 
     // ---- elements
 
@@ -97,7 +80,7 @@ internal sealed class SvgParser(XmlReader reader)
             case "linearGradient" or "radialGradient":
                 ReadGradient();
                 return null;
-            case "title" or "desc" or "metadata":
+            case var name when IsDescriptive(name):
                 SkipChildren();
                 return null;
             default:
@@ -160,15 +143,15 @@ internal sealed class SvgParser(XmlReader reader)
     private SvgShape? Rect(Matrix3x2 transform, float opacity, SvgStyle style)
     {
         float x = Length("x"), y = Length("y"), width = Size("width"), height = Size("height");
-        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
+        var (rx, ry) = Radii();
         if (width == 0 || height == 0)
         {
             return null;
         }
 
-        // One radius given stands for both; each is at most half its side.
-        var cornerX = Math.Min(rx ?? ry ?? 0f, width / 2f);
-        var cornerY = Math.Min(ry ?? rx ?? 0f, height / 2f);
+        // Each corner radius is at most half its side.
+        var cornerX = Math.Min(rx, width / 2f);
+        var cornerY = Math.Min(ry, height / 2f);
         return new SvgShape(transform, opacity, SvgShapeKind.Rect, style) { Box = new Vector4(x, y, width, height), Rx = cornerX, Ry = cornerY };
     }
 
@@ -181,11 +164,17 @@ internal sealed class SvgParser(XmlReader reader)
     private SvgShape? Ellipse(Matrix3x2 transform, float opacity, SvgStyle style)
     {
         float cx = Length("cx"), cy = Length("cy");
-        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
-        float radiusX = rx ?? ry ?? 0f, radiusY = ry ?? rx ?? 0f;
+        var (radiusX, radiusY) = Radii();
         return radiusX == 0 || radiusY == 0
             ? null
             : new SvgShape(transform, opacity, SvgShapeKind.Ellipse, style) { Box = new Vector4(cx - radiusX, cy - radiusY, 2 * radiusX, 2 * radiusY) };
+    }
+
+    /// <summary>The element's rx and ry; one radius given stands for both, none is 0.</summary>
+    private (float X, float Y) Radii()
+    {
+        float? rx = Find("rx") is { } rxAt ? Size(rxAt) : null, ry = Find("ry") is { } ryAt ? Size(ryAt) : null;
+        return (rx ?? ry ?? 0f, ry ?? rx ?? 0f);
     }
 
     private SvgShape Line(Matrix3x2 transform, float opacity, SvgStyle style) =>
@@ -257,7 +246,7 @@ internal sealed class SvgParser(XmlReader reader)
         if (id is not null)
         {
             // The first of two gradients with one id is the one a reference finds.
-            _gradients.TryAdd(id, new SvgGradient(id, radial, stops)
+            _gradients.TryAdd(id, new SvgGradient(radial, stops)
             {
                 UserSpace = userSpace,
                 Transform = transform,
@@ -291,7 +280,7 @@ internal sealed class SvgParser(XmlReader reader)
                 continue;
             }
 
-            if (!IsSvgNamespace(reader.NamespaceURI) || reader.LocalName is "title" or "desc" or "metadata")
+            if (!IsSvgNamespace(reader.NamespaceURI) || IsDescriptive(reader.LocalName))
             {
                 SkipChildren();
                 continue;

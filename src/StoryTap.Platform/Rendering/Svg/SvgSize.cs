@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
@@ -29,23 +28,13 @@ public static class SvgSize
                 break;
         }
 
-        if (viewBox is not null)
+        if (SvgValues.Viewport(viewBox, width, height, new List<float>(4)) is not { } viewport)
         {
-            var parts = viewBox.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 4 && TryNumber(parts[2], out var w) && TryNumber(parts[3], out var h) && w > 0 && h > 0)
-            {
-                size = new Vector2(w, h);
-                return true;
-            }
+            return false;
         }
 
-        if (TryLength(width, out var byWidth) && TryLength(height, out var byHeight))
-        {
-            size = new Vector2(byWidth, byHeight);
-            return true;
-        }
-
-        return false;
+        size = new Vector2(viewport.Z, viewport.W);
+        return true;
     }
 
     private enum Scan
@@ -183,7 +172,7 @@ public static class SvgSize
         viewBox = width = height = null;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(svgText), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            using var reader = XmlReader.Create(new StringReader(svgText), SvgDocument.ReaderSettings);
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
             {
                 return false;
@@ -198,25 +187,5 @@ public static class SvgSize
         {
             return false;
         }
-    }
-
-    private static bool TryNumber(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
-
-    private static bool TryLength(string? text, out float value)
-    {
-        value = 0;
-        if (text is null)
-        {
-            return false;
-        }
-
-        var trimmed = text.Trim();
-        if (trimmed.EndsWith("px", StringComparison.Ordinal))
-        {
-            trimmed = trimmed[..^2];
-        }
-
-        return TryNumber(trimmed, out value) && value > 0;
     }
 }

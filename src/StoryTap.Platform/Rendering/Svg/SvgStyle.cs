@@ -27,7 +27,7 @@ public sealed record SvgStyle
     public float MiterLimit { get; init; } = 4f;
 
     /// <summary>Dash and gap lengths, an even count; empty for a solid line.</summary>
-    public IReadOnlyList<float> DashArray { get; init; } = [];
+    public float[] DashArray { get; init; } = [];
 
     public float DashOffset { get; init; }
 

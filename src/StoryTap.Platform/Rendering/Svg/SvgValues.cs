@@ -21,6 +21,26 @@ internal static class SvgValues
         return TryNumber(text, out value);
     }
 
+    /// <summary>
+    /// The area an SVG's root element draws, as x, y, width, height: its view box when that is four numbers with a
+    /// positive size, else 0, 0 and its width and height when both are positive lengths; null when neither.
+    /// </summary>
+    public static Vector4? Viewport(string? viewBox, string? width, string? height, List<float> scratch)
+    {
+        scratch.Clear();
+        if (viewBox is not null && TryNumbers(viewBox, scratch) && scratch.Count == 4 && scratch[2] > 0 && scratch[3] > 0)
+        {
+            return new Vector4(scratch[0], scratch[1], scratch[2], scratch[3]);
+        }
+
+        if (width is not null && height is not null && TryLength(width, out var w) && TryLength(height, out var h) && w > 0 && h > 0)
+        {
+            return new Vector4(0f, 0f, w, h);
+        }
+
+        return null;
+    }
+
     /// <summary>A number, or a percentage as a fraction ("50%" is 0.5).</summary>
     public static bool TryFraction(ReadOnlySpan<char> text, out float value, out bool percent)
     {

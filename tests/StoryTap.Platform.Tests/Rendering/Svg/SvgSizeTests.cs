@@ -13,6 +13,10 @@ public sealed class SvgSizeTests
     [InlineData("\uFEFF<?xml version='1.0'?>\n<!-- a > b -->\n<svg:svg xmlns:svg='http://www.w3.org/2000/svg' data-x='a>b'\tviewBox='0 0 4 2'><rect/></svg:svg>", 4f, 2f)]
     [InlineData("""<!DOCTYPE svg><svg xmlns="http://www.w3.org/2000/svg" width="1&#48;" height="5"/>""", 10f, 5f)]
     [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="3&amp;" viewBox="0 0 8 6"/>""", 8f, 6f)]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="a b 10 10" width="20" height="20"/>""", 20f, 20f)]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 256 128\">", 256f, 128f)]
+    [InlineData("<?xml version=\"1.0\"?>\n<svg width=\"40px\" height='30' xmlns=\"x\">", 40f, 30f)]
+    [InlineData("<svg viewBox=\"0,0,10.5,20\" width=\"99\" height=\"99\">", 10.5f, 20f)]
     public void Reads_the_natural_size_from_the_view_box_else_width_and_height(string svg, float width, float height)
     {
         Assert.True(SvgSize.TryGet(svg, out var size));
@@ -28,6 +32,10 @@ public sealed class SvgSizeTests
     [InlineData("""<svg viewBox="0 0 4 2""")]
     [InlineData("""<!-- never closed <svg viewBox="0 0 4 2"/>""")]
     [InlineData("""<svgx viewBox="0 0 4 2"/>""")]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="a b 10 10"/>""")]
+    [InlineData("<svg>")]
+    [InlineData("<svg viewBox=\"0 0 0 10\">")]
+    [InlineData("<html>")]
     public void Has_no_natural_size_without_usable_dimensions(string svg)
     {
         Assert.False(SvgSize.TryGet(svg, out _));
